@@ -1,0 +1,257 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Ridgeline.Engine.Platform;
+using Ridgeline.Engine.Timing;
+
+namespace Ridgeline.Engine.Core;
+
+/// <summary>
+/// The live object registry and the lifecycle transitions of components. The loop
+/// (<see cref="Hosting.GameLoop"/>) decides when each phase runs; this class keeps the rules.
+/// </summary>
+internal static class Lifecycle
+{
+    internal static readonly List<GameObject> Objects = new();
+    internal static readonly BehaviourList FixedSteps = new();
+    internal static readonly BehaviourList FrameSteps = new();
+    internal static readonly BehaviourList LateSteps = new();
+    internal static readonly BehaviourList GuiSteps = new();
+    internal static readonly BehaviourList AppListeners = new();
+    static readonly List<Behaviour> PendingStart = new();
+    static readonly List<Behaviour> StartBatch = new();
+    static readonly List<object> PendingDestroy = new();
+    static readonly List<(object target, double at)> DelayedDestroy = new();
+    static readonly ConcurrentDictionary<Type, BehaviourKind> KindCache = new();
+    internal static int SuspendAwake;
+
+    static readonly Action<Behaviour> CallFixed = b => b.FixedUpdate();
+    static readonly Action<Behaviour> CallUpdate = b => b.Update();
+    static readonly Action<Behaviour> CallLate = b => b.LateUpdate();
+    static readonly Action<Behaviour> CallGui = b => b.OnGui();
+
+    internal static void Reset()
+    {
+        Objects.Clear();
+        FixedSteps.Clear(); FrameSteps.Clear(); LateSteps.Clear(); GuiSteps.Clear(); AppListeners.Clear();
+        PendingStart.Clear(); PendingDestroy.Clear(); DelayedDestroy.Clear();
+        SuspendAwake = 0;
+    }
+
+    internal static void Register(GameObject go) => Objects.Add(go);
+
+    internal static void Awaken(Component c)
+    {
+        if (SuspendAwake > 0 || c.Awoken || !c.IsAlive) return;
+        c.Awoken = true;
+        if (c is Behaviour b) b.Kind = KindOf(b.GetType());
+        Guard(c, static x => x.Awake());
+        // Awake may have deactivated or destroyed its own object.
+        if (c.IsAlive && c.GameObject.ActiveInHierarchy && c.IsBehaviourEnabled && c is Behaviour beh) Enable(beh);
+    }
+
+    internal static void Enable(Behaviour b)
+    {
+        Guard(b, static x => ((Behaviour)x).OnEnable());
+        if (!b.IsActiveAndEnabled) return;
+        if (!b.Started) { if (!PendingStart.Contains(b)) PendingStart.Add(b); }
+        else AddToLists(b);
+    }
+
+    internal static void Disable(Behaviour b)
+    {
+        RemoveFromLists(b);
+        PendingStart.Remove(b);
+        Routines.StopAll(b);
+        Guard(b, static x => ((Behaviour)x).OnDisable());
+    }
+
+    static void AddToLists(Behaviour b)
+    {
+        if (b.InLists) return;
+        b.InLists = true;
+        var k = b.Kind;
+        if ((k & BehaviourKind.FixedUpdate) != 0) FixedSteps.Add(b);
+        if ((k & BehaviourKind.Update) != 0) FrameSteps.Add(b);
+        if ((k & BehaviourKind.LateUpdate) != 0) LateSteps.Add(b);
+        if ((k & BehaviourKind.Gui) != 0) GuiSteps.Add(b);
+        if ((k & BehaviourKind.ApplicationEvents) != 0) AppListeners.Add(b);
+    }
+
+    static void RemoveFromLists(Behaviour b)
+    {
+        if (!b.InLists) return;
+        b.InLists = false;
+        var k = b.Kind;
+        if ((k & BehaviourKind.FixedUpdate) != 0) FixedSteps.Remove(b);
+        if ((k & BehaviourKind.Update) != 0) FrameSteps.Remove(b);
+        if ((k & BehaviourKind.LateUpdate) != 0) LateSteps.Remove(b);
+        if ((k & BehaviourKind.Gui) != 0) GuiSteps.Remove(b);
+        if ((k & BehaviourKind.ApplicationEvents) != 0) AppListeners.Remove(b);
+    }
+
+    /// <summary>Runs Start for every behaviour enabled since the last call, in enable order.</summary>
+    internal static void RunPendingStarts()
+    {
+        while (PendingStart.Count > 0)
+        {
+            StartBatch.Clear();
+            StartBatch.AddRange(PendingStart);
+            PendingStart.Clear();
+            foreach (var b in StartBatch)
+            {
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                Guard(b, static x => ((Behaviour)x).Start());
+                if (b.IsActiveAndEnabled) AddToLists(b);
+            }
+        }
+    }
+
+    internal static void RunFixedSteps() => FixedSteps.Run(CallFixed);
+    internal static void RunFrameSteps() => FrameSteps.Run(CallUpdate);
+    internal static void RunLateSteps() => LateSteps.Run(CallLate);
+    internal static void RunGui() => GuiSteps.Run(CallGui);
+
+    internal static void BroadcastPause(bool paused) => AppListeners.Run(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
+    internal static void BroadcastFocus(bool focused) => AppListeners.Run(focused ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
+    internal static void BroadcastQuit() => AppListeners.Run(static b => b.OnApplicationQuit());
+
+    static BehaviourKind KindOf(Type t) => KindCache.GetOrAdd(t, static type =>
+    {
+        var k = BehaviourKind.None;
+        if (Overrides(type, nameof(Behaviour.FixedUpdate))) k |= BehaviourKind.FixedUpdate;
+        if (Overrides(type, nameof(Behaviour.Update))) k |= BehaviourKind.Update;
+        if (Overrides(type, nameof(Behaviour.LateUpdate))) k |= BehaviourKind.LateUpdate;
+        if (Overrides(type, nameof(Behaviour.OnGui))) k |= BehaviourKind.Gui;
+        if (Overrides(type, nameof(Behaviour.OnApplicationPause)) || Overrides(type, nameof(Behaviour.OnApplicationFocus))
+            || Overrides(type, nameof(Behaviour.OnApplicationQuit))) k |= BehaviourKind.ApplicationEvents;
+        return k;
+    });
+
+    static bool Overrides(Type t, string method)
+    {
+        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (m.Name == method && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour))
+                return true;
+        return false;
+    }
+
+    internal static void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Exception(e, c); }
+    }
+
+    // ---- destruction ----
+
+    internal static void QueueDestroy(object target, float delay)
+    {
+        if (target == null) return;
+        if (delay > 0f) { DelayedDestroy.Add((target, Time.TimeAsDouble + delay)); return; }
+        switch (target)
+        {
+            case GameObject go when go.IsAlive && !go.DestroyQueued: go.DestroyQueued = true; PendingDestroy.Add(go); break;
+            case Component c when c.IsAlive && !c.DestroyQueued: c.DestroyQueued = true; PendingDestroy.Add(c); break;
+        }
+    }
+
+    /// <summary>End-of-frame destruction of everything queued during the frame.</summary>
+    internal static void FlushDestroyed()
+    {
+        for (int i = DelayedDestroy.Count - 1; i >= 0; i--)
+            if (DelayedDestroy[i].at <= Time.TimeAsDouble) { var t = DelayedDestroy[i].target; DelayedDestroy.RemoveAt(i); QueueDestroy(t, 0f); }
+        // Destroying can queue more (OnDestroy destroying others): loop until quiet.
+        while (PendingDestroy.Count > 0)
+        {
+            var batch = PendingDestroy.ToArray();
+            PendingDestroy.Clear();
+            foreach (var t in batch)
+            {
+                if (t is GameObject go) DestroyNow(go);
+                else DestroyComponent((Component)t);
+            }
+        }
+    }
+
+    internal static void DestroyNow(GameObject go)
+    {
+        if (!go.IsAlive) return;
+        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        for (int i = go.Components.Count - 1; i >= 0; i--) DestroyComponent(go.Components[i]);
+        go.IsAlive = false;
+        go.Transform.SetParent(null, false);
+        Objects.Remove(go);
+    }
+
+    static void DestroyComponent(Component c)
+    {
+        if (!c.IsAlive) return;
+        if (c is Behaviour b)
+        {
+            if (b.Awoken && b.IsActiveAndEnabled) Disable(b);
+            Invoker.Cancel(b, null);
+            Routines.StopAll(b);
+        }
+        if (c.Awoken) Guard(c, static x => x.OnDestroy());
+        c.IsAlive = false;
+        c.GameObject.Components.Remove(c);
+    }
+
+    // ---- finding ----
+
+    internal static GameObject Find(string name)
+    {
+        if (name == null) return null;
+        if (name.Contains('/'))
+        {
+            var trimmed = name.TrimStart('/');
+            int slash = trimmed.IndexOf('/');
+            var rootName = slash < 0 ? trimmed : trimmed[..slash];
+            foreach (var go in Objects)
+            {
+                if (go.Transform.Parent != null || go.Name != rootName || !go.ActiveInHierarchy) continue;
+                var t = slash < 0 ? go.Transform : go.Transform.Find(trimmed[(slash + 1)..]);
+                if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+            }
+            return null;
+        }
+        foreach (var go in Objects) if (go.Name == name && go.ActiveInHierarchy && !go.DestroyQueued) return go;
+        return null;
+    }
+
+    internal static GameObject FindWithTag(string tag)
+    {
+        foreach (var go in Objects) if (go.Tag == tag && go.ActiveInHierarchy && !go.DestroyQueued) return go;
+        return null;
+    }
+
+    internal static GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in Objects) if (go.Tag == tag && go.ActiveInHierarchy && !go.DestroyQueued) list.Add(go);
+        return list.ToArray();
+    }
+
+    internal static T FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var go in Objects)
+        {
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is T t && c.IsAlive && (includeInactive || c.IsBehaviourEnabled)) return t;
+        }
+        return null;
+    }
+
+    internal static T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in Objects)
+        {
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is T t && c.IsAlive && (includeInactive || c.IsBehaviourEnabled)) list.Add(t);
+        }
+        return list.ToArray();
+    }
+}

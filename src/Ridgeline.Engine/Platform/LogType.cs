@@ -1,0 +1,3 @@
+namespace Ridgeline.Engine.Platform;
+
+public enum LogType { Log, Warning, Error, Exception, Assert }

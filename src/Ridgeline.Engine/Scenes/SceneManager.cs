@@ -1,0 +1,149 @@
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Platform;
+using Ridgeline.Engine.Timing;
+
+namespace Ridgeline.Engine.Scenes;
+
+/// <summary>
+/// The build list and scene switching. A load replaces the active scene: every object not kept
+/// across loads is destroyed, then the target's builder runs. Blocking loads happen at the end of
+/// the frame that asked; background loads finish on a later frame.
+/// </summary>
+public static class SceneManager
+{
+    static readonly List<SceneDefinition> BuildList = new();
+    static readonly Scene Persistent = new("KeptAcrossLoads", -1) { IsLoaded = true };
+    static Scene _active = new("", -1);
+    static Scene _building;
+    static int _pendingIndex = -1;
+    static readonly List<SceneLoadOperation> Background = new();
+
+    /// <summary>Raised after a scene has been built and made active.</summary>
+    public static event Action<Scene> SceneLoaded;
+    /// <summary>Raised with the previous and the new active scene.</summary>
+    public static event Action<Scene, Scene> ActiveSceneChanged;
+
+    public static Scene ActiveScene => _active;
+    public static int SceneCount => BuildList.Count;
+    public static bool IsLoading => _pendingIndex >= 0 || Background.Count > 0;
+
+    /// <summary>Game seconds since the active scene finished loading.</summary>
+    public static float TimeSinceLevelLoad => (float)(Time.TimeAsDouble - _active.LoadedAt);
+
+    internal static Scene SceneForNewObjects => _building ?? _active;
+
+    internal static void Reset()
+    {
+        BuildList.Clear();
+        Background.Clear();
+        _pendingIndex = -1;
+        _building = null;
+        _active = new Scene("", -1);
+        SceneLoaded = null;
+        ActiveSceneChanged = null;
+    }
+
+    public static void SetBuildList(IEnumerable<SceneDefinition> scenes)
+    {
+        BuildList.Clear();
+        BuildList.AddRange(scenes);
+    }
+
+    public static string NameOf(int index) => index >= 0 && index < BuildList.Count ? BuildList[index].Name : null;
+
+    public static int IndexOf(string name)
+    {
+        for (int i = 0; i < BuildList.Count; i++) if (BuildList[i].Name == name) return i;
+        return -1;
+    }
+
+    /// <summary>Replaces the active scene at the end of this frame.</summary>
+    public static void LoadScene(string name) => LoadScene(Require(name));
+
+    public static void LoadScene(int index)
+    {
+        if (!Valid(index)) return;
+        _pendingIndex = index;
+    }
+
+    /// <summary>Starts a background load; it completes on a later frame.</summary>
+    public static SceneLoadOperation LoadSceneAsync(string name) => LoadSceneAsync(Require(name));
+
+    public static SceneLoadOperation LoadSceneAsync(int index)
+    {
+        if (!Valid(index)) return new SceneLoadOperation(index) { IsDone = true, Progress = 1f };
+        var op = new SceneLoadOperation(index);
+        Background.Add(op);
+        return op;
+    }
+
+    static int Require(string name)
+    {
+        int i = IndexOf(name);
+        if (i < 0) Log.Error($"Scene '{name}' couldn't be loaded because it is not in the build list.");
+        return i;
+    }
+
+    static bool Valid(int index)
+    {
+        if (index >= 0 && index < BuildList.Count) return true;
+        if (index != -1) Log.Error($"Cannot load scene: invalid build index {index}.");
+        return false;
+    }
+
+    internal static void KeepAcrossLoads(GameObject root)
+    {
+        if (root.Transform.Parent != null) { Log.Warning("Only root objects can be kept across scene loads."); return; }
+        root.SetScene(Persistent);
+    }
+
+    /// <summary>Called by the loop at the end of every frame.</summary>
+    internal static void ProcessLoads()
+    {
+        for (int i = 0; i < Background.Count; i++)
+        {
+            var op = Background[i];
+            if (op.FramesLeft > 0) { op.FramesLeft--; op.Progress = 0.9f; continue; }
+            if (!op.AllowSceneActivation) continue;
+            Background.RemoveAt(i);
+            LoadNow(op.BuildIndex);
+            op.Progress = 1f;
+            op.IsDone = true;
+            op.RaiseCompleted();
+            return; // one scene switch per frame
+        }
+        if (_pendingIndex >= 0)
+        {
+            int index = _pendingIndex;
+            _pendingIndex = -1;
+            LoadNow(index);
+        }
+    }
+
+    /// <summary>Switches scenes immediately; the loop and the harness call it between frames.</summary>
+    internal static void LoadNow(int index)
+    {
+        var previous = _active;
+        foreach (var go in Lifecycle.Objects.ToArray())
+            if (go.IsAlive && go.Transform.Parent == null && go.Scene != Persistent)
+                Lifecycle.DestroyNow(go);
+        previous.IsLoaded = false;
+
+        var def = BuildList[index];
+        var scene = new Scene(def.Name, index);
+        _building = scene;
+        _active = scene;
+        try { def.Build(scene); }
+        catch (Exception e) { Log.Exception(e); }
+        finally { _building = null; }
+        scene.IsLoaded = true;
+        scene.LoadedAt = Time.TimeAsDouble;
+        Raise(() => SceneLoaded?.Invoke(scene));
+        Raise(() => ActiveSceneChanged?.Invoke(previous, scene));
+    }
+
+    static void Raise(Action a)
+    {
+        try { a(); } catch (Exception e) { Log.Exception(e); }
+    }
+}
