@@ -1,0 +1,18 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace Ridgeline.Engine.Input;
+
+/// <summary>The raw device state a host samples once per frame.</summary>
+public struct InputSnapshot
+{
+    public KeyboardState Keyboard;
+    public Vector2 MousePosition;
+    public bool MouseLeft, MouseRight, MouseMiddle;
+    public int ScrollWheel;
+    public GamePadState GamePad;
+    /// <summary>Touch-screen contacts (id, position) if the device has one; null otherwise.</summary>
+    public (int id, Vector2 position)[] Touches;
+    /// <summary>Text typed this frame (for text fields).</summary>
+    public string TypedText;
+}

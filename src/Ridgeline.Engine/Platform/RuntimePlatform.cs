@@ -1,0 +1,3 @@
+namespace Ridgeline.Engine.Platform;
+
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
