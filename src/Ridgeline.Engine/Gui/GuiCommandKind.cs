@@ -1,0 +1,3 @@
+namespace Ridgeline.Engine.Gui;
+
+public enum GuiCommandKind { FillRect, Text, PushClip, PopClip }
