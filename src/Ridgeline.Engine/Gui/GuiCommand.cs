@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using RectangleF = System.Drawing.RectangleF;
 
 namespace Ridgeline.Engine.Gui;
 
