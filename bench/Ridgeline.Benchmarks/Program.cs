@@ -1,0 +1,9 @@
+using BenchmarkDotNet.Running;
+
+namespace Ridgeline.Benchmarks;
+
+public static class Program
+{
+    // dotnet run -c Release --project bench/Ridgeline.Benchmarks -- --filter '*Loop*'
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
