@@ -1,0 +1,4 @@
+namespace Ridgeline.Engine.Tween;
+
+/// <summary>Shape of a tween's progress over its duration.</summary>
+public enum Ease { Linear, InQuad, OutQuad, InOutQuad, InCubic, OutCubic, InOutSine, InBack, OutBack }

@@ -1,0 +1,3 @@
+namespace Ridgeline.Engine.Tween;
+
+internal enum TweenKind { Scale, Rotation, Alpha, Float }
