@@ -1,0 +1,5 @@
+/// <summary>The piece of an animation controller the spent-fuel pop-up drives.</summary>
+public interface ITriggerTarget
+{
+    void SetTrigger(string name);
+}
