@@ -1,0 +1,31 @@
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Game.Scenes;
+using ZelConfigsParser;
+
+namespace Ridgeline.Game;
+
+/// <summary>What the executable needs from the game: the scenes and the configuration check.</summary>
+public static class GameEntry
+{
+    /// <summary>Build index 0 is the bootstrap scene, 1 the menu.</summary>
+    public static SceneDefinition[] BuildList { get; } =
+    {
+        new(SceneCustomCodeBuilder.Name, SceneCustomCodeBuilder.Build),
+        new(MenuSceneBuilder.Name, MenuSceneBuilder.Build),
+        new(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build),
+        new(GameSceneBuilder.Name, GameSceneBuilder.Build),
+    };
+
+    /// <summary>
+    /// Reads and validates both configuration files from the data folder before any window opens.
+    /// On a bad file the exact message is logged as an error and returned in <paramref name="error"/>.
+    /// </summary>
+    public static bool Preflight(out string error)
+    {
+        error = ZelParseJsonConfig.Preflight();
+        return error == null;
+    }
+
+    /// <summary>Exit code for the process once the loop has stopped: 1 when the configuration was rejected.</summary>
+    public static int ExitCode => ZelParseJsonConfig.FailureMessage != null ? 1 : 0;
+}

@@ -1,0 +1,64 @@
+using Ridgeline.Engine.Hosting;
+using ZelLogging;
+
+namespace CustomCode;
+
+/// <summary>
+/// The plug-ins the bootstrap knows, in the order their switches are pushed. Each plug-in adds its
+/// row here; a marker without a row is skipped like an unknown one.
+/// </summary>
+public static class PluginTable
+{
+    static readonly List<PluginRow> Builtin = new()
+    {
+        // On-screen console: its store captures start-up lines until start-up ends.
+        new PluginRow
+        {
+            OnBootstrapCreated = static () => ZelLoggerConsole.customCodeEnable = true,
+            ThrowParameters = static m =>
+            {
+                if (ZelLoggerConsole.ccEnableConsole != m.enableLogConsole) ZelLoggerConsole.ccEnableConsole = m.enableLogConsole;
+                if (ZelLoggerConsole.ccFontSize != m.consoleFontSize) ZelLoggerConsole.ccFontSize = m.consoleFontSize;
+                if (ZelLoggerConsole.ccLineSize != m.consoleLineSize) ZelLoggerConsole.ccLineSize = m.consoleLineSize;
+            },
+            OnStartupEnded = static () => ZelLoggerConsole.customCodeIsInit = true,
+        },
+    };
+
+    static readonly List<PluginRow> Extra = new();
+    static readonly List<PluginRow> All = new(Builtin);
+
+    static PluginTable() => EngineState.OnReset(ClearRegistered);
+
+    public static IReadOnlyList<PluginRow> Rows => All;
+
+    /// <summary>Adds a row at run time (tests, generated plug-ins); a row with the same marker replaces it.</summary>
+    public static void Register(PluginRow row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        if (row.Marker != null) Extra.RemoveAll(r => r.Marker == row.Marker);
+        Extra.Add(row);
+        Rebuild();
+    }
+
+    /// <summary>Drops the rows added with <see cref="Register"/>.</summary>
+    public static void ClearRegistered()
+    {
+        Extra.Clear();
+        Rebuild();
+    }
+
+    public static PluginRow Find(string marker)
+    {
+        if (marker == null) return null;
+        for (int i = All.Count - 1; i >= 0; i--) if (All[i].Marker == marker) return All[i];
+        return null;
+    }
+
+    static void Rebuild()
+    {
+        All.Clear();
+        All.AddRange(Builtin);
+        All.AddRange(Extra);
+    }
+}

@@ -1,0 +1,17 @@
+using CustomCode;
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Scenes;
+
+namespace Ridgeline.Game.Scenes;
+
+/// <summary>The bootstrap scene: only the plug-in frame.</summary>
+public static class SceneCustomCodeBuilder
+{
+    public const string Name = "SceneCustomCode";
+
+    public static void Build(Scene scene)
+    {
+        ShippedResources.Register();
+        new GameObject("CustomResourcesManager").AddComponent<CustomResourcesManager>();
+    }
+}

@@ -1,0 +1,34 @@
+using CustomCode;
+using Ridgeline.Engine.Platform;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Engine.Testing;
+using Ridgeline.Game.Tests.Support;
+using ZelConfigsParser;
+
+namespace Ridgeline.Game.Tests.Frame;
+
+public class BootstrapTests
+{
+    [Fact]
+    public void Shipped_files_start_the_frame_and_hand_over_to_the_menu()
+    {
+        using var data = new ShippedData();
+        using var h = new GameHarness(GameEntry.BuildList);
+        int endInit = 0;
+        h.Boot();
+        CustomResourcesManager.EndInit += () => endInit++;
+
+        h.Step(3);
+
+        Assert.Equal("menu", SceneManager.ActiveScene.Name);
+        Assert.Equal(1, endInit);
+        Assert.True(CustomResourcesManager.isInit);
+        Assert.True(ZelParseJsonConfig.isInit);
+        Assert.Contains(h.LogLines, l => l.type == LogType.Log
+            && l.message == "CustomResourceManager: Starts with plugins:\n    Zel Configs Parser");
+        Assert.False(h.Loop.QuitRequested);
+        // The frame and the reader survive the hand-over.
+        Assert.NotNull(h.Find("CustomResourcesManager"));
+        Assert.NotNull(h.Find("ZelConfigsParser"));
+    }
+}
