@@ -103,6 +103,7 @@ public sealed class GameLoop
         AfterUpdate?.Invoke();
         Lifecycle.RunLateSteps();
         UiStep?.Invoke();
+        Ridgeline.Engine.Gui.Gui.BeginFrame();
         Lifecycle.RunGui();
         AudioStep?.Invoke();
 
