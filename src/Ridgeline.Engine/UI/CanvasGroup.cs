@@ -1,0 +1,35 @@
+using Ridgeline.Engine.Core;
+
+namespace Ridgeline.Engine.UI;
+
+/// <summary>
+/// Fades and gates a whole subtree: alpha multiplies down the tree; with <see cref="Interactable"/>
+/// off its controls ignore input; with <see cref="BlocksRaycasts"/> off pointers pass through it.
+/// </summary>
+public sealed class CanvasGroup : Behaviour
+{
+    float _alpha = 1f;
+    public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
+    public bool Interactable = true;
+    public bool BlocksRaycasts = true;
+    /// <summary>Start afresh here instead of combining with the groups above.</summary>
+    public bool IgnoreParentGroups;
+
+    /// <summary>False when this object or an ancestor has an enabled group that is not interactable.</summary>
+    public static bool AllowsInteraction(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.AllComponents;
+            bool stop = false;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+                if (!g.Interactable) return false;
+                if (g.IgnoreParentGroups) stop = true;
+            }
+            if (stop) return true;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Ridgeline.Engine.UI;
+
+/// <summary>The pointer moved past the drag threshold.</summary>
+public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }

@@ -1,0 +1,4 @@
+namespace Ridgeline.Engine.UI;
+
+/// <summary>The pointer moved during a drag.</summary>
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Ridgeline.Engine.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
