@@ -45,6 +45,15 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    // Contact and trigger notifications, sent after each physics step to the collider's object
+    // (and to its rigid body's object when the collider sits on a child).
+    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
+    protected internal virtual void OnCollisionStay(Physics.Collision collision) { }
+    protected internal virtual void OnCollisionExit(Physics.Collision collision) { }
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+
     // Timed routines owned by this behaviour; they stop when it is disabled or destroyed.
     public Routine StartRoutine(IEnumerator routine) => Routines.Start(this, routine);
     public void StopRoutine(Routine routine) => Routines.Stop(routine);

@@ -1,0 +1,32 @@
+using System.Reflection;
+using Ridgeline.Engine.Core;
+
+namespace Ridgeline.Engine.Physics;
+
+/// <summary>The contact notifications each behaviour type overrides, looked up once per type.</summary>
+internal static class ContactEvents
+{
+    static readonly Dictionary<Type, ContactEvent> Cache = new();
+
+    public static ContactEvent Of(Type t)
+    {
+        if (Cache.TryGetValue(t, out var e)) return e;
+        e = ContactEvent.None;
+        if (Overrides(t, nameof(Behaviour.OnCollisionEnter))) e |= ContactEvent.CollisionEnter;
+        if (Overrides(t, nameof(Behaviour.OnCollisionStay))) e |= ContactEvent.CollisionStay;
+        if (Overrides(t, nameof(Behaviour.OnCollisionExit))) e |= ContactEvent.CollisionExit;
+        if (Overrides(t, nameof(Behaviour.OnTriggerEnter))) e |= ContactEvent.TriggerEnter;
+        if (Overrides(t, nameof(Behaviour.OnTriggerStay))) e |= ContactEvent.TriggerStay;
+        if (Overrides(t, nameof(Behaviour.OnTriggerExit))) e |= ContactEvent.TriggerExit;
+        Cache[t] = e;
+        return e;
+    }
+
+    static bool Overrides(Type t, string method)
+    {
+        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (m.Name == method && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour))
+                return true;
+        return false;
+    }
+}

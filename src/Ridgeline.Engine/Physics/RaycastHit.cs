@@ -1,0 +1,15 @@
+using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Core;
+
+namespace Ridgeline.Engine.Physics;
+
+/// <summary>Result of a ray cast.</summary>
+public struct RaycastHit
+{
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
+    public Collider Collider;
+    public Rigidbody Rigidbody => Collider?.AttachedRigidbody;
+    public Transform Transform => Collider?.Transform;
+}

@@ -1,0 +1,237 @@
+using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Physics;
+using Ridgeline.Engine.Testing;
+using PhysicsQuery = Ridgeline.Engine.Physics.Physics;
+
+namespace Ridgeline.Engine.Tests.Physics;
+
+public class PhysicsTests
+{
+    sealed class ContactLog : Behaviour
+    {
+        public readonly List<string> Events = new();
+        public Collision LastCollision;
+        public Vector3 LastNormal, LastImpulse;
+        protected internal override void OnCollisionEnter(Collision c) { Events.Add("enter " + c.Collider.Name); Remember(c); }
+        protected internal override void OnCollisionStay(Collision c) { if (Events.Count == 0 || Events[^1] != "stay " + c.Collider.Name) Events.Add("stay " + c.Collider.Name); Remember(c); }
+        protected internal override void OnCollisionExit(Collision c) => Events.Add("exit " + c.Collider.Name);
+        protected internal override void OnTriggerEnter(Collider other) => Events.Add("tenter " + other.Name);
+        protected internal override void OnTriggerStay(Collider other) { if (Events.Count == 0 || Events[^1] != "tstay " + other.Name) Events.Add("tstay " + other.Name); }
+        protected internal override void OnTriggerExit(Collider other) => Events.Add("texit " + other.Name);
+        void Remember(Collision c)
+        {
+            LastCollision = c;
+            if (c.ContactCount > 0) LastNormal = c.GetContact(0).Normal;
+            if (c.Impulse.LengthSquared() > LastImpulse.LengthSquared()) LastImpulse = c.Impulse;
+        }
+    }
+
+    static GameHarness Boot()
+    {
+        var h = GameHarness.Empty().Boot();
+        h.FrameSeconds = 0.02f; // one fixed step per frame
+        return h;
+    }
+
+    static GameObject Ground(string name = "ground", float half = 20f, float y = 0f)
+    {
+        var go = new GameObject(name);
+        var mesh = go.AddComponent<MeshCollider>();
+        // Two triangles sharing the diagonal, facing up.
+        mesh.SetTriangles([new(-half, y, -half), new(half, y, -half), new(half, y, half), new(-half, y, half)], [0, 2, 1, 0, 3, 2]);
+        return go;
+    }
+
+    static (GameObject go, Rigidbody rb) Ball(string name, Vector3 at, float radius = 0.5f)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 2f;
+        go.AddComponent<SphereCollider>().Radius = radius;
+        return (go, rb);
+    }
+
+    [Fact]
+    public void Falling_ball_rests_on_a_box_with_enter_stay_then_exit_naming_the_other_collider()
+    {
+        using var h = Boot();
+        var floor = new GameObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var floorLog = floor.AddComponent<ContactLog>();
+        var (ball, rb) = Ball("ball", new Vector3(0, 2, 0));
+        var log = ball.AddComponent<ContactLog>();
+
+        h.StepSeconds(3f);
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.55f);
+        Assert.True(rb.Velocity.Length() < 0.05f);
+        Assert.Equal(["enter floor", "stay floor"], log.Events);
+        Assert.Equal(["enter ball", "stay ball"], floorLog.Events);
+        Assert.Null(log.LastCollision.Rigidbody);                 // the floor is static
+        Assert.Same(rb, floorLog.LastCollision.Rigidbody);
+        Assert.True(log.LastNormal.Y > 0.9f, $"normal {log.LastNormal} should point from the floor to the ball");
+        Assert.True(log.LastImpulse.Y > 0f, "the floor pushes the ball up");
+
+        // Teleporting the body through its transform moves it and ends the contact.
+        ball.Transform.Position = new Vector3(0, 20, 0);
+        rb.Velocity = Vector3.Zero;
+        h.Step(2);
+        Assert.Equal("exit floor", log.Events[^1]);
+        Assert.Equal("exit ball", floorLog.Events[^1]);
+        Assert.True(ball.Transform.Position.Y > 19f);
+    }
+
+    [Fact]
+    public void Trigger_reports_to_both_sides_and_the_rigidbody_object_of_a_child_collider_without_pushing()
+    {
+        using var h = Boot();
+        var gate = new GameObject("Finish");
+        gate.Transform.Position = new Vector3(0, 0, -5);
+        var box = gate.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4, 4, 1);
+        box.IsTrigger = true;
+        var gateLog = gate.AddComponent<ContactLog>();
+
+        var board = new GameObject("board");
+        var rb = board.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var boardLog = board.AddComponent<ContactLog>();
+        var deck = new GameObject("deck", board.Transform);
+        deck.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.2f, 1f);
+        rb.Velocity = new Vector3(0, 0, -10);
+
+        h.StepSeconds(1.2f);
+        Assert.Equal(["tenter deck", "tstay deck", "texit deck"], gateLog.Events);
+        Assert.Equal(["tenter Finish", "tstay Finish", "texit Finish"], boardLog.Events);
+        Assert.Same(rb, deck.GetComponent<BoxCollider>().AttachedRigidbody);
+        Assert.InRange(rb.Velocity.Z, -10.01f, -9.99f);
+    }
+
+    [Fact]
+    public void Raycast_finds_the_nearest_hit_with_masks_filters_and_triggers_and_survives_shared_edges()
+    {
+        using var h = Boot();
+        var ground = Ground();
+        var wall = new GameObject("wall") { Layer = 3 };
+        wall.Transform.Position = new Vector3(0, 1, -5);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10, 2, 1);
+        var zone = new GameObject("zone");
+        zone.Transform.Position = new Vector3(0, 1, -2);
+        var zc = zone.AddComponent<BoxCollider>();
+        zc.Size = new Vector3(10, 2, 1);
+        zc.IsTrigger = true;
+
+        // Straight down onto the shared diagonal and onto the shared corner.
+        Assert.True(PhysicsQuery.Raycast(new Vector3(3, 5, 3), Vector3.Down, out var hit, 10f));
+        Assert.Same(ground.GetComponent<MeshCollider>(), hit.Collider);
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.True(hit.Normal.Y > 0.99f);
+        Assert.True(PhysicsQuery.Raycast(new Vector3(0, 5, 0), Vector3.Down, out _, 10f));
+        Assert.False(PhysicsQuery.Raycast(new Vector3(0, -1, 0), Vector3.Down, out _, 10f));   // below the road
+        Assert.False(PhysicsQuery.Raycast(new Vector3(3, 5, 3), Vector3.Down, out _, 4.9f));   // out of reach
+
+        var origin = new Vector3(0, 1, 5);
+        Assert.True(PhysicsQuery.Raycast(origin, Vector3.Forward, out hit));
+        Assert.Equal("wall", hit.Collider.Name);
+        Assert.Equal(9.5f, hit.Distance, 2);
+        Assert.True(PhysicsQuery.Raycast(origin, Vector3.Forward, out hit, hitTriggers: true));
+        Assert.Equal("zone", hit.Collider.Name);
+        Assert.False(PhysicsQuery.Raycast(origin, Vector3.Forward, out _, 100f, layerMask: ~(1 << 3)));
+        Assert.False(PhysicsQuery.Raycast(origin, Vector3.Forward, out _, 100f, filter: c => c.Name != "wall"));
+    }
+
+    static (GameObject go, Rigidbody rb, WheelCollider[] wheels) Cart(Vector3 at)
+    {
+        var go = new GameObject("cart");
+        go.Transform.Position = at;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 400f;
+        rb.CenterOfMass = new Vector3(0, -0.2f, 0);
+        var body = go.AddComponent<BoxCollider>();
+        body.Size = new Vector3(1f, 0.2f, 2f);
+        var wheels = new WheelCollider[4];
+        Vector3[] mounts = [new(-0.5f, 0, -0.8f), new(0.5f, 0, -0.8f), new(-0.5f, 0, 0.8f), new(0.5f, 0, 0.8f)];
+        for (int i = 0; i < 4; i++)
+        {
+            var w = new GameObject("wheel" + i, go.Transform);
+            w.Transform.LocalPosition = mounts[i];
+            wheels[i] = w.AddComponent<WheelCollider>();
+            wheels[i].Radius = 0.2f;
+            wheels[i].SuspensionDistance = 0.3f;
+            wheels[i].Suspension = new SuspensionSpring(20000f, 2000f);
+        }
+        return (go, rb, wheels);
+    }
+
+    [Fact]
+    public void Wheels_hold_a_body_at_rest_then_drive_forward_brake_without_reversing_and_steer_right()
+    {
+        using var h = Boot();
+        Ground(half: 400f);
+        var (go, rb, wheels) = Cart(new Vector3(0, 0.6f, 0));
+        h.StepSeconds(3f);
+        var rest = go.Transform.Position;
+        Assert.All(wheels, w => Assert.True(w.IsGrounded));
+        Assert.True(rb.Velocity.Length() < 0.02f, $"resting velocity {rb.Velocity}");
+        Assert.True(wheels[0].GetGroundHit(out var hit));
+        Assert.InRange(hit.Force, 400f * 9.81f / 4 * 0.8f, 400f * 9.81f / 4 * 1.2f);
+        Assert.True(hit.Normal.Y > 0.99f);
+        h.StepSeconds(1f);
+        Assert.True(Vector3.Distance(rest, go.Transform.Position) < 0.01f, "no creep at rest");
+
+        foreach (var w in wheels) w.MotorTorque = 300f;
+        h.StepSeconds(2f);
+        Assert.True(rb.Velocity.Z < -3f, $"drives along forward (-Z): {rb.Velocity}");
+        Assert.True(wheels[0].GetGroundHit(out hit) && hit.ForwardSlip > 0f);
+
+        foreach (var w in wheels) { w.MotorTorque = 0f; w.BrakeTorque = 5000f; }
+        h.StepSeconds(3f);
+        Assert.True(rb.Velocity.Length() < 0.05f, $"brakes stop the cart: {rb.Velocity}");
+        float stoppedZ = go.Transform.Position.Z;
+        h.StepSeconds(1f);
+        Assert.True(MathF.Abs(go.Transform.Position.Z - stoppedZ) < 0.05f && rb.Velocity.Length() < 0.01f, $"brakes never push back (only the pitch settles): {go.Transform.Position.Z - stoppedZ} {rb.Velocity} {go.Transform.EulerAngles}");
+
+        foreach (var w in wheels) { w.BrakeTorque = 0f; w.MotorTorque = 300f; }
+        wheels[0].SteerAngle = wheels[1].SteerAngle = 20f;
+        h.StepSeconds(2f);
+        Assert.True(go.Transform.Position.X > stoppedZ * 0f + 0.3f, $"steering right moves towards +X: {go.Transform.Position}");
+        Assert.True(rb.AngularVelocity.Y < 0f, "turning right is clockwise seen from above");
+    }
+
+    [Fact]
+    public void Kinematic_body_ignores_forces_and_gravity_and_wheels_in_the_air_report_no_ground()
+    {
+        using var h = Boot();
+        var (go, rb, wheels) = Cart(new Vector3(0, 5f, 0));
+        rb.IsKinematic = true;
+        rb.AddForce(new Vector3(0, 0, -1e6f));
+        h.StepSeconds(1f);
+        Assert.Equal(new Vector3(0, 5f, 0), go.Transform.Position);
+        Assert.False(wheels[0].GetGroundHit(out var hit));
+        Assert.Equal(Vector3.Zero, hit.Normal);
+
+        rb.IsKinematic = false;
+        rb.AddForce(new Vector3(0, 0, -400f * 50f)); // one step: 50 m/s² × 0.02 s = 1 m/s
+        h.Step();
+        Assert.Equal(-1f, rb.Velocity.Z, 2);
+        Assert.True(rb.Velocity.Y < 0f);
+    }
+
+    [Fact]
+    public void A_new_loop_starts_with_an_empty_world()
+    {
+        using (var h = Boot())
+        {
+            Ball("ball", new Vector3(0, 5, 0));
+            h.Step();
+            Assert.True(PhysicsWorld.StepCount > 0);
+        }
+        using var h2 = Boot();
+        Assert.Equal(0, PhysicsWorld.StepCount);
+        Assert.False(PhysicsQuery.Raycast(new Vector3(0, 10, 0), Vector3.Down, out _, 20f));
+        h2.Step();
+        Assert.Equal(1, PhysicsWorld.StepCount);
+    }
+}
