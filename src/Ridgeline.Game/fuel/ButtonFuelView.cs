@@ -6,7 +6,8 @@ public class ButtonFuelView : AbstractFuelView
 
     public override void Init()
     {
-        button ??= GetComponent<IButtonTarget>();
+        // The button on this object when none was given.
+        button ??= GetComponent<IButtonTarget>() ?? UiButtonTarget.Of(GetComponent<Ridgeline.Engine.UI.Selectable>());
         base.Init();
         if (fuel != null) RefreshValue(fuel.Amount);
     }

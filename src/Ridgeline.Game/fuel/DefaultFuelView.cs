@@ -9,7 +9,8 @@ public class DefaultFuelView : AbstractFuelView
 
     public override void Init()
     {
-        viewText ??= GetComponent<ITextTarget>();
+        // The text on this object when none was given.
+        viewText ??= GetComponent<ITextTarget>() ?? UiTextTarget.Of(GetComponent<Ridgeline.Engine.UI.Text>());
         base.Init();
         if (fuel != null) RefreshValue(fuel.Amount);
     }

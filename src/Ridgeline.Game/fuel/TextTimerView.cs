@@ -9,7 +9,8 @@ public class TextTimerView : TimerView
 
     public override void Init()
     {
-        text ??= GetComponent<ITextTarget>();
+        // The text on this object when none was given.
+        text ??= GetComponent<ITextTarget>() ?? UiTextTarget.Of(GetComponent<Ridgeline.Engine.UI.Text>());
         base.Init();
     }
 
