@@ -1,4 +1,5 @@
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Tween;
 
 namespace Ridgeline.Engine.UI;
 
@@ -6,7 +7,7 @@ namespace Ridgeline.Engine.UI;
 /// Fades and gates a whole subtree: alpha multiplies down the tree; with <see cref="Interactable"/>
 /// off its controls ignore input; with <see cref="BlocksRaycasts"/> off pointers pass through it.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     float _alpha = 1f;
     public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }

@@ -1,10 +1,11 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Tween;
 
 namespace Ridgeline.Engine.UI;
 
 /// <summary>A drawn UI element (image or text). Raycast targets are what pointers hit.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IAlphaTarget
 {
     RectTransform _rect;
     public Color Color = Color.White;
@@ -20,6 +21,13 @@ public abstract class Graphic : Behaviour
     internal Selectable TintSource;
 
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    /// <summary>The colour's own alpha 0..1 (what alpha tweens fade).</summary>
+    public float Alpha
+    {
+        get => Color.A / 255f;
+        set => Color = new Color(Color.R, Color.G, Color.B, (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f));
+    }
 
     /// <summary>Alpha of the enclosing canvas groups, as of the last layout.</summary>
     public float InheritedAlpha => DrawAlpha;
