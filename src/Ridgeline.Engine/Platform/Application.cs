@@ -16,6 +16,8 @@ public static class Application
     public static RuntimePlatform Platform => OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
     public static int TargetFrameRate { get; set; } = -1;
+    /// <summary>The device's language, from the user's culture unless set.</summary>
+    public static SystemLanguage SystemLanguage { get; set; } = SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
 
     /// <summary>Asks the host to stop after the current frame.</summary>
     public static void Quit() => Hosting.GameLoop.Current?.RequestQuit();

@@ -1,0 +1,43 @@
+using System.Globalization;
+using Ridgeline.Engine.Core;
+
+/// <summary>
+/// Localises the bracketed keys of a UI text once localisation is ready, then removes itself.
+/// The text stays hidden until then.
+/// </summary>
+public class LocalizeUIText : Behaviour
+{
+    public bool isUpper;
+    public ILocalizableText text;
+    bool done;
+
+    protected override void Awake()
+    {
+        if (text == null)
+        {
+            text = GameObject.GetComponent<ILocalizableText>();
+            if (text != null) text.Visible = false;
+        }
+        if (text == null) GameObject.Destroy(this);
+    }
+
+    protected override void Start() => TryLocalize();
+    protected override void Update() => TryLocalize();
+
+    public void ForceUpdate() => Apply();
+
+    void TryLocalize()
+    {
+        if (Localizator.isInited) Apply();
+    }
+
+    void Apply()
+    {
+        if (text == null || done) return;
+        done = true;
+        var localized = Localizator.Localize(text.Text);
+        text.Text = isUpper ? localized?.ToUpper(CultureInfo.InvariantCulture) : localized;
+        text.Visible = true;
+        GameObject.Destroy(this);
+    }
+}

@@ -1,0 +1,74 @@
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Testing;
+using ZelEvents;
+
+namespace Ridgeline.Game.Tests.Events;
+
+public class SharedEventsTests : IDisposable
+{
+    readonly GameHarness _h = GameHarness.Empty().Boot();
+
+    public void Dispose() => _h.Dispose();
+
+    sealed class Subscriber : Behaviour
+    {
+        public int Resumes;
+        protected override void OnEnable() => ZelEvents.ZelEvents.ResumeEvent += OnResume;
+        protected override void OnDisable() => ZelEvents.ZelEvents.ResumeEvent -= OnResume;
+        void OnResume() => Resumes++;
+    }
+
+    [Fact]
+    public void Raising_an_empty_list_does_nothing()
+    {
+        ZelEvents.ZelEvents.OnPauseEvent();
+        ZelEvents.ZelEvents.OnResumeEvent();
+        Ad.OnCrossClicked();
+        Ad.Interstitial.OnImpressionEvent();
+        Assert.Empty(_h.LogLines);
+    }
+
+    [Fact]
+    public void A_callback_added_twice_runs_twice_until_both_are_removed_and_order_is_kept()
+    {
+        var calls = new List<string>();
+        Action first = () => calls.Add("first");
+        Action second = () => calls.Add("second");
+        Ad.Interstitial.Impression += first;
+        Ad.Interstitial.Impression += second;
+        Ad.Interstitial.Impression += first;
+        Ad.Interstitial.OnImpressionEvent();
+        Assert.Equal(new[] { "first", "second", "first" }, calls);
+
+        calls.Clear();
+        Ad.Interstitial.Impression -= first; // the most recent occurrence goes
+        Ad.Interstitial.OnImpressionEvent();
+        Assert.Equal(new[] { "first", "second" }, calls);
+
+        calls.Clear();
+        Ad.Interstitial.Impression -= first;
+        Ad.Interstitial.Impression -= first; // not in the list any more: nothing happens
+        Ad.Interstitial.OnImpressionEvent();
+        Assert.Equal(new[] { "second" }, calls);
+    }
+
+    [Fact]
+    public void A_subscriber_destroyed_with_its_scene_hears_nothing_more()
+    {
+        var sub = new GameObject("listener").AddComponent<Subscriber>();
+        ZelEvents.ZelEvents.OnResumeEvent();
+        Assert.Equal(1, sub.Resumes);
+        GameObject.Destroy(sub.GameObject);
+        _h.Step(1);
+        ZelEvents.ZelEvents.OnResumeEvent();
+        Assert.Equal(1, sub.Resumes);
+    }
+
+    [Fact]
+    public void Hub_values_start_empty()
+    {
+        Assert.Null(ZelEvents.ZelEvents.Instance);
+        Assert.Equal("", ZelEvents.ZelEvents.currentObjectName);
+        Assert.False(new GameObject("hub").AddComponent<ZelEvents.ZelEvents>().DebugMode);
+    }
+}
