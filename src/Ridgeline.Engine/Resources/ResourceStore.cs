@@ -17,11 +17,11 @@ public static class ResourceStore
         return null;
     }
 
-    /// <summary>Every resource of type T directly inside the folder, ordered by name.</summary>
-    public static T[] LoadAll<T>(string folder) where T : class
+    /// <summary>Every resource of type T directly inside the folder (or anywhere below it), ordered by path.</summary>
+    public static T[] LoadAll<T>(string folder, bool includeSubfolders = false) where T : class
     {
         var prefix = Normalize(folder) + "/";
-        return Registered.Where(p => p.Key.StartsWith(prefix) && !p.Key[prefix.Length..].Contains('/'))
+        return Registered.Where(p => p.Key.StartsWith(prefix) && (includeSubfolders || !p.Key[prefix.Length..].Contains('/')))
             .OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value() as T).Where(x => x != null).ToArray();
     }
 
