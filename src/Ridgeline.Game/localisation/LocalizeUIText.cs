@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.UI;
 
 /// <summary>
 /// Localises the bracketed keys of a UI text once localisation is ready, then removes itself.
@@ -8,6 +9,7 @@ using Ridgeline.Engine.Core;
 public class LocalizeUIText : Behaviour
 {
     public bool isUpper;
+    /// <summary>The text to localise; when unset, the object's own UI text.</summary>
     public ILocalizableText text;
     bool done;
 
@@ -15,7 +17,7 @@ public class LocalizeUIText : Behaviour
     {
         if (text == null)
         {
-            text = GameObject.GetComponent<ILocalizableText>();
+            text = GameObject.GetComponent<ILocalizableText>() ?? LocalizableUiText.Of(GameObject.GetComponent<Text>());
             if (text != null) text.Visible = false;
         }
         if (text == null) GameObject.Destroy(this);

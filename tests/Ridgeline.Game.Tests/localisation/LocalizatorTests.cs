@@ -155,6 +155,21 @@ public class LocalizatorTests : IDisposable
     }
 
     [Fact]
+    public void A_label_in_Korean_switches_to_the_Korean_font()
+    {
+        Tables("<body><Languages><Korean tag=\"KR\"/></Languages><Text><Line text=\"Hi\"><KR>안녕</KR></Line></Text></body>");
+        Config(new[] { "KR" }, new[] { "KR" });
+        Application.SystemLanguage = SystemLanguage.Korean;
+        Localizator.Init();
+        var label = new GameObject("label").AddComponent<LocalizedUILabel>();
+        label.Value = "[Hi]";
+        _h.Step(1);
+        Assert.Equal("안녕", label.Value);
+        Assert.Equal("Fonts/font", label.FontName);
+        Assert.True(Localizator.IsEastLanguage(Localizator.DefaultLanguage));
+    }
+
+    [Fact]
     public void UI_localisers_wait_for_localisation_then_localise_once()
     {
         Tables(Body("<Line text=\"Play\"><EN>Play</EN><RU>Играть</RU></Line><Line text=\"Menu\"><EN>Menu</EN><RU>Меню</RU></Line>"));
@@ -163,27 +178,30 @@ public class LocalizatorTests : IDisposable
 
         var go = new GameObject("label");
         go.SetActive(false);
-        var target = go.AddComponent<FakeText>();
-        target.Text = "[Play]!";
+        var target = go.AddComponent<Ridgeline.Engine.UI.Text>();
+        target.Value = "[Play]!";
         var localiser = go.AddComponent<LocalizeUIText>();
         localiser.isUpper = true;
-        var label = go.AddComponent<LocalizedUILabel>();
-        label.text = "[Menu]";
         var fieldText = new FakeText();
         var list = go.AddComponent<BestFitAlignTexts>();
         list.localizeElemets.Add(new LocalizeField { CurrentText = fieldText, KeyLocalize = "Menu" });
         go.SetActive(true);
+        var labelObject = new GameObject("own label");
+        labelObject.SetActive(false);
+        var label = labelObject.AddComponent<LocalizedUILabel>();
+        label.Value = "[Menu]";
+        labelObject.SetActive(true);
 
-        Assert.False(target.Visible); // hidden until localised
+        Assert.False(target.Enabled); // hidden until localised
         _h.Step(3);
-        Assert.Equal("[Play]!", target.Text);
-        Assert.Equal("[Menu]", label.Text);
+        Assert.Equal("[Play]!", target.Value);
+        Assert.Equal("[Menu]", label.Value);
 
         Localizator.Init();
         _h.Step(1);
-        Assert.Equal("ИГРАТЬ!", target.Text);
-        Assert.True(target.Visible);
-        Assert.Equal("Меню", label.Text);
+        Assert.Equal("ИГРАТЬ!", target.Value);
+        Assert.True(target.Enabled);
+        Assert.Equal("Меню", label.Value);
         Assert.Equal("[Menu]", label.keyString);
         _h.Step(1);
         Assert.Null(go.GetComponent<LocalizeUIText>()); // removed itself
