@@ -1,0 +1,79 @@
+using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Timing;
+
+namespace Ridgeline.Engine.Rendering;
+
+/// <summary>
+/// Follows a target from behind and above, turning with the target's heading, with smoothed
+/// position and turn. Sits on the camera pivot; the camera is a child of the pivot so a
+/// <see cref="WallClipGuard"/> on the same object can pull it in front of walls. Each frame starts
+/// from where the pivot is now, so moving the pivot while the rig is off (a pull-back after a fall)
+/// is kept and eased out when it is switched on again.
+/// </summary>
+public sealed class FollowCameraRig : Behaviour
+{
+    Vector3 _heading = Vector3.Forward;
+    bool _snap = true;
+    WallClipGuard _guard;
+
+    public Transform Target { get; private set; }
+    /// <summary>How far behind the target the pivot rides, and how high above it.</summary>
+    public float Distance { get; set; } = 5.2f;
+    public float Height { get; set; } = 2.1f;
+    /// <summary>The pivot looks at a point this high above the target and this far ahead of it.</summary>
+    public float LookHeight { get; set; } = 0.9f;
+    public float LookAhead { get; set; } = 2.5f;
+    /// <summary>Smoothing rates per second of position and heading (0 = follow rigidly).</summary>
+    public float MoveSpeed { get; set; } = 7f;
+    public float TurnSpeed { get; set; } = 3.5f;
+
+    /// <summary>The point the camera looks at and the wall-clip guard casts from.</summary>
+    public Vector3 FocusPoint => Target == null ? Transform.Position : Target.Position + Vector3.Up * LookHeight;
+
+    /// <summary>Changes what is followed; the move to the new target is smoothed unless <paramref name="snap"/>.</summary>
+    public void SetTarget(Transform target, bool snap = false)
+    {
+        if (Target == null) snap = true;
+        Target = target;
+        if (snap) _snap = true;
+    }
+
+    /// <summary>Jumps to the follow position at the next step (after a respawn far away, or at scene start).</summary>
+    public void SnapToTarget() => _snap = true;
+
+    protected internal override void Start() => _guard = GetComponent<WallClipGuard>();
+
+    protected internal override void LateUpdate()
+    {
+        if (Target != null && !Target.GameObject.IsAlive) Target = null;
+        if (Target == null) return;
+        Follow(Time.DeltaTime);
+        if (_guard != null && _guard.IsActiveAndEnabled) _guard.Protect(FocusPoint, Target.Root, Time.DeltaTime);
+    }
+
+    void Follow(float dt)
+    {
+        var fwd = Target.Forward;
+        var flat = new Vector3(fwd.X, 0f, fwd.Z);
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            flat.Normalize();
+            if (_snap || TurnSpeed <= 0f) _heading = flat;
+            else
+            {
+                var h = Vector3.Lerp(_heading, flat, 1f - MathF.Exp(-TurnSpeed * dt));
+                // Turning right round goes through zero; fall back to the new heading then.
+                _heading = h.LengthSquared() > 1e-6f ? Vector3.Normalize(h) : flat;
+            }
+        }
+
+        var target = Target.Position;
+        var desired = target - _heading * Distance + Vector3.Up * Height;
+        var pos = _snap || MoveSpeed <= 0f ? desired : Vector3.Lerp(Transform.Position, desired, 1f - MathF.Exp(-MoveSpeed * dt));
+        _snap = false;
+        Transform.Position = pos;
+        var look = target + Vector3.Up * LookHeight + _heading * LookAhead;
+        if ((look - pos).LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(look - pos, Vector3.Up);
+    }
+}
