@@ -1,0 +1,5 @@
+public enum ProgressStyle
+{
+    SmoothAlongRoute = 0,
+    PointToPoint = 1,
+}

@@ -1,0 +1,5 @@
+public enum SpeedType
+{
+    MPH = 0,
+    KPH = 1,
+}

@@ -1,0 +1,5 @@
+public enum TypeTrace
+{
+    line = 0,
+    ring = 1,
+}

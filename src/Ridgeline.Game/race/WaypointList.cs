@@ -1,0 +1,8 @@
+using Ridgeline.Engine.Core;
+
+/// <summary>The circuit's waypoints in route order.</summary>
+public class WaypointList
+{
+    public WaypointCircuit circuit;
+    public Transform[] items = [];
+}
