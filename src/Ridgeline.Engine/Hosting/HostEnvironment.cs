@@ -1,0 +1,44 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Ridgeline.Engine.Hosting;
+
+/// <summary>Process-level preparation MonoGame needs before a game object is created.</summary>
+internal static partial class HostEnvironment
+{
+    /// <summary>Offscreen video and silent audio, unless the caller chose drivers already.</summary>
+    public static void PrepareHeadless()
+    {
+        SetDefault("SDL_VIDEODRIVER", "offscreen");
+        SetDefault("ALSOFT_DRIVERS", "null");
+    }
+
+    /// <summary>
+    /// MonoGame binds its GL calls to the first thread that touched it; each new host may start on
+    /// another thread (test runners), so the current one becomes its UI thread.
+    /// </summary>
+    public static void ClaimUiThread()
+    {
+        try
+        {
+            var threading = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Threading");
+            var field = threading?.GetField("_mainThreadId", BindingFlags.Static | BindingFlags.NonPublic);
+            field?.SetValue(null, Environment.CurrentManagedThreadId);
+        }
+        catch (Exception) { } // a later MonoGame may not need it
+    }
+
+    static void SetDefault(string name, string value)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) return;
+        Environment.SetEnvironmentVariable(name, value);
+        // SDL reads the native environment, which .NET does not update on Unix.
+        if (!OperatingSystem.IsWindows())
+        {
+            try { setenv(name, value, 1); } catch (Exception) { }
+        }
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+}

@@ -1,0 +1,67 @@
+using System.Text;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Ridgeline.Engine.Input;
+
+namespace Ridgeline.Engine.Hosting;
+
+/// <summary>Reads MonoGame's keyboard, mouse, touch and gamepad once per frame into the engine's input.</summary>
+internal sealed class InputSampler : IDisposable
+{
+    readonly GameWindow _window;
+    readonly StringBuilder _typed = new(16);
+    readonly (int id, Vector2 position)[][] _touchArrays = new (int, Vector2)[11][];
+    readonly bool _hasTouch;
+
+    public InputSampler(GameWindow window)
+    {
+        _window = window;
+        _window.TextInput += OnText;
+        for (int i = 0; i < _touchArrays.Length; i++) _touchArrays[i] = new (int, Vector2)[i];
+        try { _hasTouch = TouchPanel.GetCapabilities().IsConnected; } catch (Exception) { _hasTouch = false; }
+    }
+
+    void OnText(object sender, TextInputEventArgs e)
+    {
+        if (e.Character != '\0') _typed.Append(e.Character);
+    }
+
+    public void Sample(bool focused)
+    {
+        var snap = new InputSnapshot();
+        if (focused)
+        {
+            snap.Keyboard = Keyboard.GetState();
+            var m = Mouse.GetState();
+            snap.MousePosition = new Vector2(m.X, m.Y);
+            snap.MouseLeft = m.LeftButton == ButtonState.Pressed;
+            snap.MouseRight = m.RightButton == ButtonState.Pressed;
+            snap.MouseMiddle = m.MiddleButton == ButtonState.Pressed;
+            snap.ScrollWheel = m.ScrollWheelValue / 120;
+        }
+        snap.GamePad = GamePad.GetState(PlayerIndex.One);
+        if (_hasTouch) snap.Touches = ReadTouches();
+        if (_typed.Length > 0) { snap.TypedText = _typed.ToString(); _typed.Clear(); }
+        Ridgeline.Engine.Input.Input.Sample(in snap);
+    }
+
+    (int, Vector2)[] ReadTouches()
+    {
+        var state = TouchPanel.GetState();
+        int n = 0;
+        foreach (var t in state) if (t.State is TouchLocationState.Pressed or TouchLocationState.Moved) n++;
+        n = Math.Min(n, _touchArrays.Length - 1);
+        if (n == 0) return null;
+        var arr = _touchArrays[n];
+        int i = 0;
+        foreach (var t in state)
+        {
+            if (i == n) break;
+            if (t.State is TouchLocationState.Pressed or TouchLocationState.Moved) arr[i++] = (t.Id, t.Position);
+        }
+        return arr;
+    }
+
+    public void Dispose() => _window.TextInput -= OnText;
+}

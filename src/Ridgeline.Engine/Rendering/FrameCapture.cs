@@ -1,0 +1,52 @@
+using Microsoft.Xna.Framework.Graphics;
+using Ridgeline.Engine.Hosting;
+using Ridgeline.Engine.Platform;
+
+namespace Ridgeline.Engine.Rendering;
+
+/// <summary>Saves the next drawn frame as PNG. Headless hosts draw a frame only when one is requested.</summary>
+public static class FrameCapture
+{
+    static string _pending;
+
+    static FrameCapture() => EngineState.OnReset(() => _pending = null);
+
+    public static bool IsPending => _pending != null;
+    public static string LastSavedPath { get; private set; }
+    /// <summary>Why the last capture failed; null after a success.</summary>
+    public static string LastError { get; private set; }
+    public static event Action<string> Saved;
+
+    /// <summary>Asks for the next drawn frame to be written to the path (folders are created).</summary>
+    public static void Request(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A screenshot needs a file path.", nameof(path));
+        _pending = path;
+    }
+
+    internal static void Process(RenderTarget2D frame)
+    {
+        if (_pending == null) return;
+        var path = _pending;
+        _pending = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Write beside, then move, so a reader never sees half a file.
+            var temp = full + ".tmp";
+            using (var f = File.Create(temp)) frame.SaveAsPng(f, frame.Width, frame.Height);
+            File.Move(temp, full, overwrite: true);
+            LastSavedPath = full;
+            LastError = null;
+            Log.Info($"Screenshot saved: {full}");
+            Saved?.Invoke(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            LastError = $"Screenshot \"{path}\" could not be saved: {e.Message}";
+            Log.Error(LastError);
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Ridgeline.Engine.Rendering;
+
+/// <summary>
+/// The drawing side of the engine as other parts see it: the graphics device (null when running
+/// without graphics), the picture size, and the seam where the retained UI draws itself.
+/// </summary>
+public static class RenderSystem
+{
+    /// <summary>The host's graphics device; null in logic tests and before a host starts.</summary>
+    public static GraphicsDevice Device { get; internal set; }
+
+    /// <summary>Size in pixels of the picture being drawn (the window's back buffer).</summary>
+    public static Point ViewportSize { get; internal set; } = new(1280, 720);
+
+    /// <summary>Multisampling of the frame's render target (0 or 1 = off).</summary>
+    public static int MultiSampleCount { get; set; } = 4;
+
+    /// <summary>
+    /// Drawn after the 3D scene and before the immediate-mode GUI. The retained UI registers here
+    /// once; handlers draw in window pixels through the painter.
+    /// </summary>
+    public static event Action<Painter> RetainedUi;
+
+    /// <summary>Meshes drawn in the last picture (after culling), for diagnostics.</summary>
+    public static int LastDrawCalls { get; internal set; }
+
+    internal static void DrawRetainedUi(Painter painter) => RetainedUi?.Invoke(painter);
+}

@@ -1,0 +1,196 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Ridgeline.Engine.Rendering;
+
+/// <summary>Sky gradient and every active mesh seen by a camera, with one BasicEffect reused for all.</summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    readonly GraphicsDevice _device;
+    readonly BasicEffect _fx;
+    readonly BasicEffect _skyFx;
+    readonly VertexPositionColor[] _sky = new VertexPositionColor[12];
+    readonly BoundingFrustum _frustum = new(Matrix.Identity);
+    readonly List<MeshRenderer> _blended = new(64);
+    readonly RasterizerState _cullBack = new() { CullMode = CullMode.CullClockwiseFace, Name = "CullBack" };
+    readonly RasterizerState _cullNone = new() { CullMode = CullMode.None, Name = "CullNone" };
+    static readonly Comparison<MeshRenderer> FarthestFirst = (a, b) => b.SortDistance.CompareTo(a.SortDistance);
+
+    public SceneRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _fx = new BasicEffect(device) { PreferPerPixelLighting = true };
+        _skyFx = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false, TextureEnabled = false, FogEnabled = false };
+        _skyFx.World = _skyFx.View = _skyFx.Projection = Matrix.Identity;
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public void Draw(Camera camera, int width, int height)
+    {
+        DrawCalls = 0;
+        float aspect = width / (float)Math.Max(1, height);
+        if (camera == null) { DrawSky(Matrix.Identity, Matrix.Identity, false); return; }
+
+        var view = camera.ViewMatrix;
+        var proj = camera.ProjectionMatrix(aspect);
+        DrawSky(view, proj, true);
+
+        var viewProj = view * proj;
+        _frustum.Matrix = viewProj;
+        var eye = camera.Transform.Position;
+
+        _fx.View = view;
+        _fx.Projection = proj;
+        SetupLighting();
+
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+        _device.SamplerStates[0] = SamplerState.LinearWrap;
+        _blended.Clear();
+
+        var all = MeshRenderer.Active;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            var mesh = r.Mesh;
+            var mat = r.Material;
+            if (mesh == null || mat == null || !r.IsActiveAndEnabled) continue;
+            if (!mesh.Prepare(_device)) continue;
+            var world = r.Transform.LocalToWorld;
+            if (!Visible(mesh, ref world)) continue;
+            if (mat.IsTransparent)
+            {
+                r.SortDistance = Vector3.DistanceSquared(eye, world.Translation);
+                _blended.Add(r);
+                continue;
+            }
+            DrawMesh(mesh, mat, ref world);
+        }
+
+        if (_blended.Count > 0)
+        {
+            _blended.Sort(FarthestFirst);
+            _device.BlendState = BlendState.NonPremultiplied;
+            _device.DepthStencilState = DepthStencilState.DepthRead;
+            for (int i = 0; i < _blended.Count; i++)
+            {
+                var world = _blended[i].Transform.LocalToWorld;
+                DrawMesh(_blended[i].Mesh, _blended[i].Material, ref world);
+            }
+            _blended.Clear();
+        }
+    }
+
+    bool Visible(Mesh mesh, ref Matrix world)
+    {
+        var b = mesh.Bounds;
+        var centre = Vector3.Transform(b.Center, world);
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        var sphere = new BoundingSphere(centre, b.Radius * Math.Max(sx, Math.Max(sy, sz)));
+        _frustum.Contains(ref sphere, out var result);
+        return result != ContainmentType.Disjoint;
+    }
+
+    void SetupLighting()
+    {
+        _fx.AmbientLightColor = RenderSettings.AmbientLight.ToVector3();
+        var light = Light.Main;
+        var l0 = _fx.DirectionalLight0;
+        if (light != null)
+        {
+            var dir = light.Direction;
+            l0.Enabled = true;
+            l0.Direction = dir == Vector3.Zero ? Vector3.Down : Vector3.Normalize(dir);
+            var c = light.Color.ToVector3() * light.Intensity;
+            l0.DiffuseColor = c;
+            l0.SpecularColor = c;
+        }
+        else l0.Enabled = false;
+        _fx.DirectionalLight1.Enabled = false;
+        _fx.DirectionalLight2.Enabled = false;
+        _fx.FogColor = RenderSettings.FogColor.ToVector3();
+        _fx.FogStart = RenderSettings.FogStart;
+        _fx.FogEnd = Math.Max(RenderSettings.FogStart + 0.01f, RenderSettings.FogEnd);
+    }
+
+    void DrawMesh(Mesh mesh, Material mat, ref Matrix world)
+    {
+        _fx.World = world;
+        _fx.DiffuseColor = mat.Color.ToVector3();
+        _fx.Alpha = mat.Color.A / 255f;
+        _fx.VertexColorEnabled = mat.VertexColors && mesh.HasColors;
+        bool textured = mat.Texture != null && !mat.Texture.IsDisposed && mesh.HasUVs;
+        _fx.TextureEnabled = textured;
+        _fx.Texture = textured ? mat.Texture : null;
+        _fx.LightingEnabled = mat.Lit;
+        _fx.SpecularColor = new Vector3(mat.Specular);
+        _fx.SpecularPower = Math.Max(1f, mat.SpecularPower);
+        _fx.EmissiveColor = Vector3.Zero;
+        _fx.FogEnabled = RenderSettings.FogEnabled && mat.Fog;
+        _device.RasterizerState = mat.DoubleSided ? _cullNone : _cullBack;
+        _device.SetVertexBuffer(mesh.VertexBuffer);
+        _device.Indices = mesh.IndexBuffer;
+        _fx.CurrentTechnique.Passes[0].Apply();
+        _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, mesh.Indices.Length / 3);
+        DrawCalls++;
+    }
+
+    /// <summary>
+    /// Screen-space gradient: the top colour at the top edge, the horizon colour where the horizon
+    /// crosses the picture, and the horizon colour below it.
+    /// </summary>
+    void DrawSky(Matrix view, Matrix proj, bool hasCamera)
+    {
+        var top = RenderSettings.SkyTopColor;
+        var horizon = RenderSettings.SkyHorizonColor;
+        float hy = -1f; // horizon height in clip space
+        if (hasCamera)
+        {
+            var inv = Matrix.Invert(view);
+            var fwd = Vector3.TransformNormal(Vector3.Forward, inv);
+            var flat = new Vector3(fwd.X, 0, fwd.Z);
+            if (flat.LengthSquared() > 1e-6f)
+            {
+                flat.Normalize();
+                var clip = Vector4.Transform(new Vector4(inv.Translation + flat * 1000f, 1f), view * proj);
+                if (clip.W > 1e-5f) hy = clip.Y / clip.W;
+                else hy = fwd.Y > 0 ? -1f : 1f;
+            }
+            else hy = fwd.Y > 0 ? -1f : 1f;
+        }
+        float h = Math.Clamp(hy, -1f, 1f);
+        // Colour at the top edge: the full top colour when the horizon is at or below the bottom edge.
+        var topEdge = top;
+        if (hy >= 1f) topEdge = horizon;
+        int n = 0;
+        Quad(ref n, 1f, h, topEdge, horizon);
+        Quad(ref n, h, -1f, horizon, horizon);
+
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _cullNone;
+        _skyFx.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserPrimitives(PrimitiveType.TriangleList, _sky, 0, 4);
+    }
+
+    void Quad(ref int n, float yTop, float yBottom, Color cTop, Color cBottom)
+    {
+        _sky[n++] = new VertexPositionColor(new Vector3(-1, yTop, 0), cTop);
+        _sky[n++] = new VertexPositionColor(new Vector3(1, yTop, 0), cTop);
+        _sky[n++] = new VertexPositionColor(new Vector3(1, yBottom, 0), cBottom);
+        _sky[n++] = new VertexPositionColor(new Vector3(-1, yTop, 0), cTop);
+        _sky[n++] = new VertexPositionColor(new Vector3(1, yBottom, 0), cBottom);
+        _sky[n++] = new VertexPositionColor(new Vector3(-1, yBottom, 0), cBottom);
+    }
+
+    public void Dispose()
+    {
+        _fx.Dispose();
+        _skyFx.Dispose();
+        _cullBack.Dispose();
+        _cullNone.Dispose();
+    }
+}
