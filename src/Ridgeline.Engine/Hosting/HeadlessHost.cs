@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Input;
-using Ridgeline.Engine.Gui;
 using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Rendering;
 using Ridgeline.Engine.Scenes;
@@ -23,7 +22,7 @@ public sealed class HeadlessHost : IHost
 {
     readonly HostOptions _options;
     readonly HostGame _game;
-    readonly FrameRenderer _renderer;
+    FrameRenderer _renderer;
     readonly ManualClock _manual;
     readonly long _constructedAt;
     bool _disposed;
@@ -32,15 +31,18 @@ public sealed class HeadlessHost : IHost
     {
         _constructedAt = Stopwatch.GetTimestamp();
         _options = options ?? new HostOptions();
+        // Finding and reading the font overlaps with starting SDL and GL.
+        var fonts = Task.Run(() => Fonts.Load(_options.FontPath));
         HostEnvironment.PrepareHeadless();
         HostEnvironment.ClaimUiThread();
+        HostEnvironment.PinGraphicsLibraries();
         _game = new HostGame(_options, headless: true);
         try
         {
             _game.RunOneFrame();
             if (_game.GraphicsDevice == null) throw new InvalidOperationException("No graphics device could be created offscreen.");
-            Fonts.Load(_options.FontPath);
-            _renderer = new FrameRenderer(_game.GraphicsDevice);
+            RenderSystem.Device = _game.GraphicsDevice;
+            fonts.Wait();
         }
         catch
         {
@@ -50,8 +52,6 @@ public sealed class HeadlessHost : IHost
         IClock clock = _options.Realtime ? new SystemClock() : (_manual = new ManualClock());
         Loop = new GameLoop(clock, buildList);
         Loop.InputStep += FeedInput;
-        // The GUI pass refills the command list every frame.
-        Loop.UiStep += GuiDrawList.Clear;
         SetScreen();
     }
 
@@ -59,8 +59,9 @@ public sealed class HeadlessHost : IHost
     public IClock Clock => Loop.Clock;
     public double StartToFirstFrameMs { get; private set; }
     public int FramesRun { get; private set; }
-    public int FramesDrawn => _renderer.FramesRendered;
-    public FrameRenderer Renderer => _renderer;
+    public int FramesDrawn => _renderer?.FramesRendered ?? 0;
+    /// <summary>Made on the first draw: a run that never draws never pays for it.</summary>
+    public FrameRenderer Renderer => _renderer ??= new FrameRenderer(_game.GraphicsDevice);
     public Microsoft.Xna.Framework.Graphics.GraphicsDevice GraphicsDevice => _game.GraphicsDevice;
 
     /// <summary>Device state fed to the input system at the start of each frame (tests set it).</summary>
@@ -78,18 +79,18 @@ public sealed class HeadlessHost : IHost
             Advance();
             Loop.Frame();
             FramesRun++;
-            if (FrameCapture.IsPending) _renderer.Render();
+            if (FrameCapture.IsPending) Renderer.Render();
             if (FramesRun == 1) StartToFirstFrameMs = Stopwatch.GetElapsedTime(_constructedAt).TotalMilliseconds;
         }
     }
 
     /// <summary>Draws the current state now (into the frame target; nothing is shown).</summary>
-    public void Draw() => _renderer.Render();
+    public void Draw() => Renderer.Render();
 
     /// <summary>Draws the current state and returns its pixels (row by row from the top).</summary>
     public Color[] DrawAndReadPixels(out int width, out int height)
     {
-        _renderer.Render();
+        Renderer.Render();
         width = _renderer.Target.Width;
         height = _renderer.Target.Height;
         return _renderer.ReadPixels();
@@ -124,7 +125,7 @@ public sealed class HeadlessHost : IHost
         {
             // The last frame's state, drawn now: drawing is not part of the frame.
             FrameCapture.Request(_options.ScreenshotPath);
-            _renderer.Render();
+            Renderer.Render();
         }
     }
 
@@ -140,9 +141,9 @@ public sealed class HeadlessHost : IHost
         if (_disposed) return;
         _disposed = true;
         Loop.InputStep -= FeedInput;
-        Loop.UiStep -= GuiDrawList.Clear;
         Loop.Shutdown();
         _renderer?.Dispose();
+        if (RenderSystem.Device == _game.GraphicsDevice) RenderSystem.Device = null;
         _game.Dispose();
     }
 }

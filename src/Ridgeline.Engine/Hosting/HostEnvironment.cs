@@ -28,6 +28,25 @@ internal static partial class HostEnvironment
         catch (Exception) { } // a later MonoGame may not need it
     }
 
+    static readonly List<IntPtr> Pinned = new();
+
+    /// <summary>
+    /// Keeps the system's GL libraries loaded for the life of the process. SDL unloads them when its
+    /// last window goes, but MonoGame keeps the GL entry points it looked up once; the next game
+    /// object in the same process (each drawing test) would call into unmapped code.
+    /// </summary>
+    public static void PinGraphicsLibraries()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        lock (Pinned)
+        {
+            if (Pinned.Count > 0) return;
+            foreach (var name in (string[])["libGL.so.1", "libEGL.so.1", "libGLX.so.0", "libGLdispatch.so.0"])
+                if (NativeLibrary.TryLoad(name, out var handle)) Pinned.Add(handle);
+            if (Pinned.Count == 0) Pinned.Add(IntPtr.Zero); // nothing to pin: do not look again
+        }
+    }
+
     static void SetDefault(string name, string value)
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) return;

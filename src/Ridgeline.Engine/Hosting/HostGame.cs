@@ -24,7 +24,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = options.Title ?? "Ridgeline";
-        Window.AllowUserResizing = !headless;
+        if (!headless) Window.AllowUserResizing = true;
         InactiveSleepTime = TimeSpan.Zero;
     }
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
-using Ridgeline.Engine.Gui;
 using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Rendering;
 using Ridgeline.Engine.Scenes;
@@ -27,13 +26,16 @@ public sealed class WindowHost : IHost
     bool _resizing;
     double _startTime;
     bool _disposed;
+    readonly Task _fonts;
 
     public WindowHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
         _constructedAt = Stopwatch.GetTimestamp();
         _options = options ?? new HostOptions();
         _buildList = buildList?.ToList() ?? [];
+        _fonts = Task.Run(() => Fonts.Load(_options.FontPath));
         HostEnvironment.ClaimUiThread();
+        HostEnvironment.PinGraphicsLibraries();
         _game = new HostGame(_options, headless: false);
         Loop = new GameLoop(new SystemClock(), _buildList);
         _game.UpdateStep = Update;
@@ -58,11 +60,9 @@ public sealed class WindowHost : IHost
     void Start()
     {
         _renderer = new FrameRenderer(_game.GraphicsDevice);
-        Fonts.Load(_options.FontPath);
+        _fonts.Wait();
         _input = new InputSampler(_game.Window);
         Loop.InputStep += () => _input.Sample(_focused);
-        // The GUI pass refills the command list every frame.
-        Loop.UiStep += GuiDrawList.Clear;
         ReportScreen();
         Loop.Boot();
         _startTime = Loop.Clock.Now;

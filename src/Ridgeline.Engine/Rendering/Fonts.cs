@@ -57,6 +57,14 @@ public static class Fonts
         return HasTrueType;
     }
 
+    /// <summary>Uses the built-in pixel font even where a TrueType font exists (tests, minimal setups).</summary>
+    public static void UseBuiltInFont()
+    {
+        Unload();
+        IsLoaded = true;
+        GuiDrawList.MeasureText = Measure;
+    }
+
     public static void Unload()
     {
         _system?.Dispose();

@@ -26,9 +26,9 @@ public static class DemoScene
         RenderSettings.AmbientLight = new Color(104, 112, 132);
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>().FieldOfView = 50f;
-        cam.Transform.Position = new Vector3(1.9f, 0.95f, 2.5f);
-        cam.Transform.Forward = new Vector3(0f, 0.22f, 0f) - cam.Transform.Position;
+        cam.AddComponent<Camera>().FieldOfView = 40f;
+        cam.Transform.Position = new Vector3(1.2f, 0.95f, 1.5f);
+        cam.Transform.Forward = new Vector3(-0.3f, 0.35f, -0.9f) - cam.Transform.Position;
 
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().Intensity = 0.95f;
@@ -109,7 +109,7 @@ public static class DemoScene
         for (int i = 0; i < xs.Length; i++)
         {
             var m = new GameObject("Mountain");
-            m.Transform.LocalPosition = new Vector3(xs[i], 30f, -330f - Hash(i, 7) * 80f);
+            m.Transform.LocalPosition = new Vector3(xs[i] * 1.6f, 30f, -420f - Hash(i, 7) * 60f);
             float s = 0.8f + Hash(i, 3) * 0.6f;
             m.Transform.LocalScale = new Vector3(s, s * (0.9f + Hash(i, 5) * 0.5f), s);
             m.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Up, i * 0.7f);
@@ -121,13 +121,14 @@ public static class DemoScene
     static void Board()
     {
         var board = new GameObject("Board");
-        board.Transform.LocalPosition = new Vector3(0, 0f, 0);
+        board.Transform.LocalPosition = new Vector3(-0.2f, 0f, -0.6f);
         board.AddComponent<DemoTurntable>();
 
         var deckMat = new Material { Specular = 0.25f, SpecularPower = 24f };
         Add("Deck", Primitives.Box(new Vector3(1.0f, 0.03f, 0.25f), new Color(232, 116, 38), new Color(36, 36, 40)), new Vector3(0, 0.17f, 0), board.Transform, deckMat);
-        Add("Nose", Primitives.Box(new Vector3(0.12f, 0.03f, 0.2f), new Color(232, 116, 38), new Color(36, 36, 40)), new Vector3(0.55f, 0.175f, 0), board.Transform, deckMat);
-        Add("Tail", Primitives.Box(new Vector3(0.12f, 0.03f, 0.2f), new Color(232, 116, 38), new Color(36, 36, 40)), new Vector3(-0.55f, 0.175f, 0), board.Transform, deckMat);
+        var kick = Primitives.Box(new Vector3(0.14f, 0.03f, 0.21f), new Color(232, 116, 38), new Color(36, 36, 40));
+        Add("Nose", kick, new Vector3(0.56f, 0.19f, 0), board.Transform, deckMat).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        Add("Tail", kick, new Vector3(-0.56f, 0.19f, 0), board.Transform, deckMat).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.3f);
 
         var metal = new Material { Specular = 0.6f, SpecularPower = 32f };
         var truck = Primitives.Box(new Vector3(0.07f, 0.06f, 0.2f), new Color(176, 180, 188));

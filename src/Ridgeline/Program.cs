@@ -1,0 +1,81 @@
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Hosting;
+using Ridgeline.Engine.Platform;
+using Ridgeline.Engine.Rendering;
+using Ridgeline.Engine.Rendering.Demo;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Game;
+
+namespace Ridgeline;
+
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        RunOptions options;
+        try { options = CommandLine.Parse(args); }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine(e.Message);
+            if (e.ShowUsage) { stderr.WriteLine(); stderr.Write(CommandLine.Usage()); }
+            else stderr.WriteLine("Run with --help to list the options.");
+            return 2;
+        }
+        if (options.Help) { stdout.Write(CommandLine.Usage()); return 0; }
+
+        if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
+        if (options.ConfigDir != null) Application.StreamingAssetsPath = options.ConfigDir;
+        if (options.Seed is int seed) GameRandom.SetSeed(seed);
+        AttachLogFile();
+
+        SceneDefinition[] buildList;
+        if (options.Demo) buildList = DemoScene.BuildList;
+        else
+        {
+            // Configuration is checked before any window opens.
+            if (!GameEntry.Preflight(out var error)) { stderr.WriteLine(error); return 1; }
+            buildList = GameEntry.BuildList is { Length: > 0 } list ? list : DemoScene.BuildList;
+        }
+
+        var hostOptions = new HostOptions
+        {
+            FontPath = options.FontPath,
+            FrameDeltaTime = options.FrameDeltaTime,
+            Realtime = options.Realtime,
+            MaxFrames = options.Frames,
+            MaxSeconds = options.Seconds,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+
+        IHost host;
+        try { host = options.Headless ? new HeadlessHost(hostOptions, buildList) : new WindowHost(hostOptions, buildList); }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"Could not start the {(options.Headless ? "offscreen" : "window")} host: {e.Message}");
+            return 1;
+        }
+
+        int code = 0;
+        using (host)
+        {
+            host.Run();
+            if (options.ReportPath != null)
+            {
+                try { RunReport.Write(options.ReportPath, RunReport.Build(host)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"The report could not be written to \"{options.ReportPath}\": {e.Message}");
+                    code = 1;
+                }
+            }
+            if (options.ScreenshotPath != null && FrameCapture.LastError != null) { stderr.WriteLine(FrameCapture.LastError); code = 1; }
+        }
+        if (!options.Demo && GameEntry.ExitCode != 0) code = GameEntry.ExitCode;
+        return code;
+    }
+
+    /// <summary>Every log line also goes to the rotating log file in the data folder, once the platform provides it.</summary>
+    static void AttachLogFile() { }
+}

@@ -1,0 +1,19 @@
+namespace Ridgeline;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class RunOptions
+{
+    public bool Help;
+    public bool Headless;
+    public bool Demo;
+    public bool Realtime;
+    public int Frames;
+    public double Seconds;
+    public double FrameDeltaTime = 1.0 / 60.0;
+    public string ScreenshotPath;
+    public string ReportPath;
+    public string DataDir;
+    public string ConfigDir;
+    public string FontPath;
+    public int? Seed;
+}

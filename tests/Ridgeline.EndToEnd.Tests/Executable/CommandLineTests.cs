@@ -1,0 +1,68 @@
+using System.Text.Json.Nodes;
+
+namespace Ridgeline.EndToEnd.Tests.Executable;
+
+public class CommandLineTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "ridgeline-e2e-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Headless_run_saves_a_screenshot_and_a_full_report(bool demo)
+    {
+        string[] extra = demo ? ["--demo"] : [];
+        var shot = Path.Combine(_dir, "x.png");
+        var report = Path.Combine(_dir, "out", "r.json");
+        var run = ExecutableRun.Start([.. extra, "--headless", "--frames", "30", "--screenshot", shot, "--report", report,
+            "--data-dir", Path.Combine(_dir, "data"), "--seed", "7"]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}\n{run.Stdout}");
+
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        // IHDR: the picture is the window's default size.
+        Assert.Equal(1280, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(720, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+
+        var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        Assert.Equal(30, (int)json["frames"]!);
+        foreach (var k in new[] { "mean", "p50", "p99", "max" }) Assert.True((double)json["frameTimeMs"]![k]! >= 0);
+        foreach (var k in new[] { "gen0", "gen1", "gen2" }) Assert.True((int)json["gcCounts"]![k]! >= 0);
+        Assert.True((double)json["allocatedBytesPerFrame"]! >= 0);
+        Assert.True((long)json["peakWorkingSetBytes"]! > 0);
+        Assert.True((double)json["startToFirstFrameMs"]! > 0);
+        Assert.False(string.IsNullOrEmpty((string)json["activeScene"]!));
+        if (demo) Assert.Equal("demo", (string)json["activeScene"]!);
+    }
+
+    [Theory]
+    [InlineData("--no-such-option", "Unknown option", true)]
+    [InlineData("--frames=abc", "--frames", false)]
+    [InlineData("--frames 0", "--frames", false)]
+    [InlineData("--frame-dt -1", "--frame-dt", false)]
+    [InlineData("--seconds", "needs a value", false)]
+    [InlineData("--font /no/such/font.ttf", "does not exist", false)]
+    [InlineData("--headless=yes", "takes no value", false)]
+    public void Bad_command_lines_exit_2_with_a_clear_message(string line, string message, bool usage)
+    {
+        var run = ExecutableRun.Start(line.Split(' '));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Stderr);
+        Assert.Equal(usage, run.Stderr.Contains("--screenshot PATH"));
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var run = ExecutableRun.Start("--help");
+        Assert.Equal(0, run.ExitCode);
+        foreach (var o in new[] { "--headless", "--frames", "--seconds", "--screenshot", "--data-dir", "--config-dir", "--seed",
+                     "--frame-dt", "--realtime", "--font", "--demo", "--report", "--help" })
+            Assert.Contains(o, run.Stdout);
+    }
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(_dir)) Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
