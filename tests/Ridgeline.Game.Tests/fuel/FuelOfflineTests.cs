@@ -60,7 +60,7 @@ public class FuelOfflineTests
         using var menu = new FuelMenu(FuelMenu.T0);
 
         Assert.Equal(50f, menu.Store.Amount);
-        Assert.True(menu.Harness.Logged("is not a date"));
+        Assert.True(menu.Harness.Logged("last_date_time_session"));
         Assert.Equal(12, Preferences.GetInt("last_date_time_session.month"));
     }
 }
