@@ -1,7 +1,6 @@
 using GameDev.Timer;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Hosting;
-using Ridgeline.Engine.Persistence;
 using Ridgeline.Engine.Platform;
 
 /// <summary>
@@ -12,8 +11,8 @@ public class Fuel : Behaviour
 {
     public const float DEFAULT_AMOUNT = 100f;
     public const float DEFAULT_MAX_AMOUNT = 100f;
-    public const string FUEL_AMOUNT = "fuel_amount";
-    public const string FUEL_MAX_AMOUNT = "fuel_max_amount";
+    public const string FUEL_AMOUNT = PreferenceKeys.FuelAmount;
+    public const string FUEL_MAX_AMOUNT = PreferenceKeys.FuelMaxAmount;
 
     public static Fuel Instance { get; private set; }
 
@@ -56,7 +55,7 @@ public class Fuel : Behaviour
             }
             amount = value;
             // Written at once, so a crash or a kill cannot give spent fuel back.
-            if (_isInstance) Persist();
+            if (_isInstance) Persist(maxToo: false);
             onChangeAmount?.Invoke(value);
         }
     }
@@ -91,27 +90,26 @@ public class Fuel : Behaviour
         if (!_isInstance) return;
         onConsumerFuel -= ConsumerFuel;
         onAppendFuel -= AppendFuel;
-        Persist();
+        Persist(maxToo: true);
         _isInstance = false;
         if (Instance == this) Instance = null;
     }
 
-    // Direct preference access kept here so a switch to the shared preference helper stays one edit.
     static float ReadFloat(string key, float defaultValue)
     {
-        float value = Preferences.GetFloat(key, defaultValue);
+        float value = PlayerPrefsHelper.GetFloat(key, defaultValue);
         if (float.IsFinite(value)) return value;
         Log.Warning($"Stored {key} is not a number; using {defaultValue}.");
         return defaultValue;
     }
 
-    void Persist()
+    // Each write is followed by a save of the store.
+    void Persist(bool maxToo)
     {
         try
         {
-            Preferences.SetFloat(FUEL_AMOUNT, amount);
-            Preferences.SetFloat(FUEL_MAX_AMOUNT, maxAmount);
-            Preferences.Save();
+            PlayerPrefsHelper.SetFloat(FUEL_AMOUNT, amount);
+            if (maxToo) PlayerPrefsHelper.SetFloat(FUEL_MAX_AMOUNT, maxAmount);
         }
         catch (Exception e)
         {

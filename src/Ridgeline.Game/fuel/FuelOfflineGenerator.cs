@@ -1,4 +1,3 @@
-using Ridgeline.Engine.Persistence;
 using Ridgeline.Engine.Platform;
 
 /// <summary>
@@ -7,7 +6,7 @@ using Ridgeline.Engine.Platform;
 /// </summary>
 public class FuelOfflineGenerator : AbstractFuelGenerator
 {
-    public const string LAST_DATE_TIME_SESSION = "last_date_time_session";
+    public const string LAST_DATE_TIME_SESSION = PreferenceKeys.LastDateTimeSession;
 
     /// <summary>Fuel per second.</summary>
     public float produceCoef;
@@ -21,7 +20,7 @@ public class FuelOfflineGenerator : AbstractFuelGenerator
         base.Awake();
         var model = FuelGenerationModel;
         var now = FuelClock.Now;
-        LastSessionDateTime = ReadDateTime(LAST_DATE_TIME_SESSION, now);
+        LastSessionDateTime = DateTimePrefs.GetDateTime(LAST_DATE_TIME_SESSION, now);
         produceCoef = model.GenerateTime > 0f ? model.GenerateValue / model.GenerateTime : 0f;
         Produce(LastSessionDateTime);
         // The time up to now is credited: record it, so a kill does not credit it twice.
@@ -63,40 +62,11 @@ public class FuelOfflineGenerator : AbstractFuelGenerator
         WriteDateTime(LAST_DATE_TIME_SESSION, new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, 0, now.Kind));
     }
 
-    // Seven integer keys per date (".year" to ".millisecond"), the game-wide date scheme; kept
-    // here so a switch to the shared date helper stays one edit.
-    static DateTime ReadDateTime(string key, DateTime defaultValue)
-    {
-        int year = Preferences.GetInt(key + ".year", defaultValue.Year);
-        int month = Preferences.GetInt(key + ".month", defaultValue.Month);
-        int day = Preferences.GetInt(key + ".day", defaultValue.Day);
-        int hour = Preferences.GetInt(key + ".hour", defaultValue.Hour);
-        int minute = Preferences.GetInt(key + ".minute", defaultValue.Minute);
-        int second = Preferences.GetInt(key + ".second", defaultValue.Second);
-        int millisecond = Preferences.GetInt(key + ".millisecond", defaultValue.Millisecond);
-        try
-        {
-            return new DateTime(year, month, day, hour, minute, second, millisecond);
-        }
-        catch (ArgumentOutOfRangeException)
-        {
-            Log.Warning($"Stored {key} {year}-{month}-{day} {hour}:{minute}:{second}.{millisecond} is not a date; no offline fuel credited.");
-            return defaultValue;
-        }
-    }
-
     static void WriteDateTime(string key, DateTime value)
     {
         try
         {
-            Preferences.SetInt(key + ".year", value.Year);
-            Preferences.SetInt(key + ".month", value.Month);
-            Preferences.SetInt(key + ".day", value.Day);
-            Preferences.SetInt(key + ".hour", value.Hour);
-            Preferences.SetInt(key + ".minute", value.Minute);
-            Preferences.SetInt(key + ".second", value.Second);
-            Preferences.SetInt(key + ".millisecond", value.Millisecond);
-            Preferences.Save();
+            DateTimePrefs.SetDateTime(key, value);
         }
         catch (Exception e)
         {

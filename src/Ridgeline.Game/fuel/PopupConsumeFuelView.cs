@@ -26,7 +26,8 @@ public class PopupConsumeFuelView : Behaviour
     protected override void Awake()
     {
         _awake = true;
-        animator ??= GetComponent<ITriggerTarget>();
+        // The animation controller on this object when none was given.
+        animator ??= GetComponent<ITriggerTarget>() ?? AnimatorTriggerTarget.Of(GetComponent<Ridgeline.Engine.Animation.Animator>());
         Listen(fuelConsumer);
     }
 

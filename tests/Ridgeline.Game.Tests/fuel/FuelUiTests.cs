@@ -1,5 +1,6 @@
 using GameDev.Timer;
 using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Animation;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Persistence;
 using Ridgeline.Engine.UI;
@@ -27,11 +28,14 @@ public class FuelUiTests
         var countdown = On<Text, TextTimerView>(out _);
         var play = On<Button, ButtonFuelView>(out var playView);
         playView.NeedValue = 10f;
+        var popup = On<Animator, PopupConsumeFuelView>(out var popupView).AddTrigger(PopupConsumeFuelView.TRIGGER_NAME);
+        popupView.FuelConsumer = menu.Objects.Consumer;
         menu.Harness.Step();
 
         Assert.Equal("0100", amount.Value);
         Assert.False(countdown.Enabled);
         Assert.True(play.Interactable);
+        Assert.False(popup.GetTrigger("play"));
 
         menu.Spend(91f);
 
@@ -39,6 +43,7 @@ public class FuelUiTests
         Assert.True(countdown.Enabled);
         Assert.Equal("05:00", countdown.Value);
         Assert.False(play.Interactable);
+        Assert.True(popup.GetTrigger("play"));
 
         menu.Spend(9f);
 
