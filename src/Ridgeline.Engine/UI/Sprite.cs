@@ -44,18 +44,54 @@ public sealed class Sprite
         return _cached = p;
     }
 
-    /// <summary>The texture (premultiplied alpha for the default blend), made on first use for this device.</summary>
+    /// <summary>The texture (straight alpha, for the non-premultiplied blend), made on first use for this device.</summary>
     public Texture2D GetTexture(GraphicsDevice device)
     {
         if (_texture != null && !_texture.IsDisposed && (_pixels == null || _texture.GraphicsDevice == device)) return _texture;
-        if (_pixels == null) return null;
-        var src = GetPixels();
-        var data = new Color[src.Length];
-        for (int i = 0; i < src.Length; i++) data[i] = Color.FromNonPremultiplied(src[i].R, src[i].G, src[i].B, src[i].A);
+        if (_pixels == null || device == null) return null;
         var tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-        tex.SetData(data);
+        tex.SetData(Bleed(GetPixels(), Width, Height));
         _texture = tex;
         return tex;
+    }
+
+    /// <summary>
+    /// Gives fully transparent pixels the colour of a visible neighbour, so filtering at the edges
+    /// of shapes does not pull in black when the picture is scaled.
+    /// </summary>
+    internal static Color[] Bleed(Color[] src, int w, int h)
+    {
+        var a = (Color[])src.Clone();
+        var b = new Color[a.Length];
+        for (int pass = 0; pass < 3; pass++)
+        {
+            Array.Copy(a, b, a.Length);
+            bool any = false;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int i = y * w + x;
+                    if (a[i].A != 0 || a[i].PackedValue != 0) continue;
+                    int r = 0, g = 0, bl = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                            var c = a[ny * w + nx];
+                            if (c.PackedValue == 0) continue;
+                            r += c.R; g += c.G; bl += c.B; n++;
+                        }
+                    if (n == 0) continue;
+                    // Alpha 0 with a colour: marked as filled for the next pass by a non-zero packed value.
+                    b[i] = new Color((byte)(r / n), (byte)(g / n), (byte)(bl / n), (byte)0);
+                    if (b[i].PackedValue == 0) b[i] = new Color((byte)1, (byte)0, (byte)0, (byte)0);
+                    any = true;
+                }
+            (a, b) = (b, a);
+            if (!any) break;
+        }
+        return a;
     }
 
     public override string ToString() => $"{Name} ({Width}×{Height})";

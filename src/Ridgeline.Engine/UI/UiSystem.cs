@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Hosting;
+using Ridgeline.Engine.Platform;
 
 namespace Ridgeline.Engine.UI;
 
@@ -18,8 +19,14 @@ public static class UiSystem
 
     static UiSystem() => EngineState.OnReset(Reset);
 
-    /// <summary>Window size in pixels; the host (or the renderer) keeps it current.</summary>
-    public static Vector2 ScreenSize { get; set; } = new(1920, 1080);
+    static Vector2? _screenOverride;
+
+    /// <summary>Window size in pixels: the screen's, unless set (tests lay out for other sizes).</summary>
+    public static Vector2 ScreenSize
+    {
+        get => _screenOverride ?? new Vector2(Screen.Width, Screen.Height);
+        set => _screenOverride = value;
+    }
 
     /// <summary>Enabled root canvases, lowest sorting order first (drawn first, hit last).</summary>
     public static IReadOnlyList<Canvas> Canvases
@@ -32,6 +39,7 @@ public static class UiSystem
         if (!_canvases.Contains(c)) _canvases.Add(c);
         _sortDirty = true;
         Hook();
+        UiRenderer.Install();
     }
 
     internal static void Unregister(Canvas c)
@@ -59,10 +67,13 @@ public static class UiSystem
     }
 
     /// <summary>Computes every canvas's rectangles, draw order and hit order.</summary>
-    public static void Layout()
+    public static void Layout() => Layout(ScreenSize);
+
+    /// <summary>Lays out for a given picture size (the renderer's).</summary>
+    public static void Layout(Vector2 screen)
     {
         SortIfNeeded();
-        for (int i = 0; i < _sorted.Count; i++) _sorted[i].Layout(ScreenSize);
+        for (int i = 0; i < _sorted.Count; i++) _sorted[i].Layout(screen);
     }
 
     static void SortIfNeeded()
@@ -87,6 +98,6 @@ public static class UiSystem
         _canvases.Clear();
         _sorted.Clear();
         _sortDirty = false;
-        ScreenSize = new(1920, 1080);
+        _screenOverride = null;
     }
 }

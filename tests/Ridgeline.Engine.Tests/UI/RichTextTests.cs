@@ -48,3 +48,23 @@ public class RichTextTests
         Assert.Equal(Color.Black, t.Runs[0].Color);
     }
 }
+
+public class TextLayoutTests
+{
+    // Every character is one unit wide.
+    static readonly TextLayout.Measure Mono = (_, _, length) => length;
+
+    [Theory]
+    [InlineData("one two three", 100f, "one two three")]
+    [InlineData("one two three", 7f, "one two|three")]
+    [InlineData("one two three", 3f, "one|two|three")]
+    [InlineData("unbreakable word", 4f, "unbreakable|word")]
+    [InlineData("a\nb\r\n\nc", 100f, "a|b||c")]
+    [InlineData("  lead", 100f, "  lead")]
+    public void Lines_break_at_newlines_and_at_spaces_to_fit(string text, float width, string expected)
+    {
+        var lines = new List<(int start, int length)>();
+        TextLayout.BreakLines(text, width, Mono, lines);
+        Assert.Equal(expected, string.Join("|", lines.Select(l => text.Substring(l.start, l.length))));
+    }
+}
