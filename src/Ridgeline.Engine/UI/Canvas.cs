@@ -76,6 +76,7 @@ public sealed class Canvas : Behaviour
         var comps = go.AllComponents;
         Graphic graphic = null;
         LayoutGroup layout = null;
+        AspectRatioFitter fitter = null;
         bool mask = false;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -88,8 +89,10 @@ public sealed class Canvas : Behaviour
                 case Graphic gr when gr.IsActiveAndEnabled && graphic == null: graphic = gr; break;
                 case LayoutGroup l when l.IsActiveAndEnabled: layout = l; break;
                 case RectMask m when m.IsActiveAndEnabled: mask = true; break;
+                case AspectRatioFitter f when f.IsActiveAndEnabled: fitter = f; break;
             }
         }
+        fitter?.Apply(rt);
         layout?.Arrange(rt);
         if (graphic != null)
         {

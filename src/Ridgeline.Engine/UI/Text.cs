@@ -33,6 +33,12 @@ public class Text : Graphic
     /// <summary>Styled stretches of <see cref="PlainText"/>, in order.</summary>
     public IReadOnlyList<TextRun> Runs { get { Refresh(); return _runs; } }
 
+    /// <summary>Size of the shown text on one line per paragraph, in canvas units (no graphics device needed).</summary>
+    public Vector2 PreferredSize
+    {
+        get { var s = Rendering.Fonts.Measure(PlainText, FontSize); return new Vector2(s.X, s.Y * LineSpacing); }
+    }
+
     void Refresh()
     {
         if (ReferenceEquals(_parsedFrom, _value) && _parsedColor == Color && _parsedRich == RichText) return;

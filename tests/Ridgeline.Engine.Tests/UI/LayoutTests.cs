@@ -97,3 +97,39 @@ public class LayoutTests
         Near(new UiRect(10, 125, 280, 40), b.ScreenBounds);
     }
 }
+
+public class AspectRatioFitterTests
+{
+    [Theory]
+    [InlineData(1920, 1080, AspectMode.FitInParent, 1080, 1080)]
+    [InlineData(1080, 1920, AspectMode.FitInParent, 1080, 1080)]
+    [InlineData(1920, 1080, AspectMode.EnvelopeParent, 1920, 1920)]
+    public void A_square_fits_or_envelopes_the_screen_centred(int w, int h, AspectMode mode, float ew, float eh)
+    {
+        using var f = new UiFixture(w, h);
+        var canvas = Ui.Canvas("Canvas");
+        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var e = Ui.Element("Square", canvas.RectTransform);
+        var fitter = e.GameObject.AddComponent<AspectRatioFitter>();
+        fitter.Mode = mode;
+        fitter.AspectRatio = 0;          // ignored: stays 1
+        f.Step();
+        var b = e.ScreenBounds;
+        Assert.Equal((ew, eh), (b.Width, b.Height));
+        Assert.Equal(new Vector2(w / 2f, h / 2f), b.Center);
+    }
+
+    [Fact]
+    public void Width_can_drive_height()
+    {
+        using var f = new UiFixture();
+        var root = Ui.Canvas("Canvas").RectTransform;
+        var e = Ui.Element("Portrait", root);
+        e.SizeDelta = new Vector2(300, 10);
+        var fitter = e.GameObject.AddComponent<AspectRatioFitter>();
+        fitter.Mode = AspectMode.WidthControlsHeight;
+        fitter.AspectRatio = 1.5f;
+        f.Step();
+        Assert.Equal(200f, e.Size.Y, 3);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Ridgeline.Engine.UI;
+
+public enum AspectMode { None, WidthControlsHeight, HeightControlsWidth, FitInParent, EnvelopeParent }
