@@ -65,6 +65,20 @@ public class SharedEventsTests : IDisposable
     }
 
     [Fact]
+    public void Scene_lists_are_built_from_the_project_only_when_absent()
+    {
+        Assert.Empty(AutoInterstitialScene.UpdateList(null, false)); // no project list: empty
+        ZelConfigsParser.ZelProjectInfoInside.autoInterstitialScenes = new List<string> { "menu", "game", "menu" };
+        Assert.Equal(new[] { "menu", "game", "menu" }, AutoInterstitialScene.UpdateList(null, false).Select(e => e.name));
+        var mine = new List<AutoInterstitialScene>();
+        Assert.Same(mine, AutoInterstitialScene.UpdateList(mine, false));
+
+        var fromScene = new List<AutoInterstitialScene> { new("game", true), new("loading", false) };
+        AutoInterstitialScene.UpdateList(fromScene, true);
+        Assert.Equal(new[] { false, true }, fromScene.Select(e => e.skip));
+    }
+
+    [Fact]
     public void Hub_values_start_empty()
     {
         Assert.Null(ZelEvents.ZelEvents.Instance);

@@ -31,4 +31,23 @@ public class BootstrapTests
         Assert.NotNull(h.Find("CustomResourcesManager"));
         Assert.NotNull(h.Find("ZelConfigsParser"));
     }
+
+    [Theory]
+    [InlineData(SystemLanguage.Russian, "Меню")]
+    [InlineData(SystemLanguage.German, "Menü")]
+    [InlineData(SystemLanguage.French, "Menu")]
+    public void The_menu_shows_its_title_in_the_device_language(SystemLanguage device, string title)
+    {
+        var previous = Application.SystemLanguage;
+        Application.SystemLanguage = device;
+        try
+        {
+            using var data = new ShippedData();
+            using var h = new GameHarness(GameEntry.BuildList);
+            h.Boot();
+            h.Step(3);
+            Assert.Equal(title, h.Find("MenuLabel").GetComponent<LocalizedUILabel>().Value);
+        }
+        finally { Application.SystemLanguage = previous; }
+    }
 }
