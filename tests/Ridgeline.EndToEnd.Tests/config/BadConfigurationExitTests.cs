@@ -4,9 +4,7 @@ namespace Ridgeline.EndToEnd.Tests.Config;
 
 public class BadConfigurationExitTests
 {
-    const string Skip = "waits for the executable's --config-dir option";
-
-    [Fact(Skip = Skip)]
+    [Fact]
     public void A_bad_build_type_is_printed_on_standard_error_and_the_process_exits_before_any_window()
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Ridgeline.dll");
