@@ -14,6 +14,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _blended = new(64);
     readonly RasterizerState _cullBack = new() { CullMode = CullMode.CullClockwiseFace, Name = "CullBack" };
     readonly RasterizerState _cullNone = new() { CullMode = CullMode.None, Name = "CullNone" };
+    readonly RasterizerState _decal = new() { CullMode = CullMode.None, DepthBias = -0.00001f, SlopeScaleDepthBias = -1f, Name = "Decal" };
+    readonly Mesh _shadowQuad = Primitives.Grid(1f, 1f, 1, 1, Color.White);
+    readonly Texture2D _shadowTexture;
     static readonly Comparison<MeshRenderer> FarthestFirst = (a, b) => b.SortDistance.CompareTo(a.SortDistance);
 
     public SceneRenderer(GraphicsDevice device)
@@ -22,6 +25,23 @@ internal sealed class SceneRenderer : IDisposable
         _fx = new BasicEffect(device) { PreferPerPixelLighting = true };
         _skyFx = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false, TextureEnabled = false, FogEnabled = false };
         _skyFx.World = _skyFx.View = _skyFx.Projection = Matrix.Identity;
+        _shadowTexture = MakeBlob(device);
+    }
+
+    static Texture2D MakeBlob(GraphicsDevice device)
+    {
+        const int n = 64;
+        var data = new Color[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float f = MathHelper.Clamp(1f - (dx * dx + dy * dy), 0f, 1f);
+                data[y * n + x] = new Color(255, 255, 255, (int)(f * f * 255));
+            }
+        var tex = new Texture2D(device, n, n);
+        tex.SetData(data);
+        return tex;
     }
 
     public int DrawCalls { get; private set; }
@@ -68,6 +88,8 @@ internal sealed class SceneRenderer : IDisposable
             DrawMesh(mesh, mat, ref world);
         }
 
+        DrawShadows();
+
         if (_blended.Count > 0)
         {
             _blended.Sort(FarthestFirst);
@@ -80,6 +102,39 @@ internal sealed class SceneRenderer : IDisposable
             }
             _blended.Clear();
         }
+    }
+
+    void DrawShadows()
+    {
+        var shadows = BlobShadow.Active;
+        if (shadows.Count == 0 || !_shadowQuad.Prepare(_device)) return;
+        _device.BlendState = BlendState.NonPremultiplied;
+        _device.DepthStencilState = DepthStencilState.DepthRead;
+        _fx.VertexColorEnabled = false;
+        _fx.TextureEnabled = true;
+        _fx.Texture = _shadowTexture;
+        _fx.LightingEnabled = false;
+        _fx.DiffuseColor = Vector3.Zero;
+        _fx.EmissiveColor = Vector3.Zero;
+        _fx.FogEnabled = RenderSettings.FogEnabled;
+        _device.RasterizerState = _decal;
+        _device.SetVertexBuffer(_shadowQuad.VertexBuffer);
+        _device.Indices = _shadowQuad.IndexBuffer;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            if (s.Alpha <= 0.004f || !s.IsActiveAndEnabled) continue;
+            var world = s.World;
+            if (!Visible(_shadowQuad, ref world)) continue;
+            _fx.World = world;
+            _fx.Alpha = s.Alpha;
+            _fx.CurrentTechnique.Passes[0].Apply();
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, 2);
+            DrawCalls++;
+        }
+        _device.RasterizerState = _cullBack;
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
     }
 
     bool Visible(Mesh mesh, ref Matrix world)
@@ -192,5 +247,8 @@ internal sealed class SceneRenderer : IDisposable
         _skyFx.Dispose();
         _cullBack.Dispose();
         _cullNone.Dispose();
+        _decal.Dispose();
+        _shadowQuad.Dispose();
+        _shadowTexture.Dispose();
     }
 }

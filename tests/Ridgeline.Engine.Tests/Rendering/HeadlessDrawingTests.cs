@@ -99,6 +99,25 @@ public class HeadlessDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Textured_unlit_meshes_show_their_texture_tinted_by_the_material()
+    {
+        using var host = Start(LookingAtOrigin);
+        var tex = new Texture2D(host.GraphicsDevice, 2, 1);
+        tex.SetData(new[] { new Color(0, 0, 255), new Color(0, 255, 0) });
+        var quad = new GameObject("Quad").AddComponent<MeshRenderer>();
+        quad.Mesh = Primitives.Box(new Vector3(4, 4, 0.1f), Color.White);
+        quad.Material = new Material { Texture = tex, Lit = false, Color = new Color(255, 255, 128) };
+        host.Step();
+        var px = host.DrawAndReadPixels(out int w, out int h);
+        // Left half samples the blue texel, right half the green one, each tinted by the colour.
+        var left = At(px, w, w / 2 - 31, h / 2);
+        var right = At(px, w, w / 2 + 31, h / 2);
+        Assert.True(left.B > 100 && left.G < 40 && left.R < 40, $"left {left}");
+        Assert.True(right.G > 200 && right.B < 40 && right.R < 40, $"right {right}");
+        Assert.InRange(left.B, 118, 138);
+    }
+
+    [Fact]
     public void Gui_rectangles_round_their_corners_and_respect_clips()
     {
         using var host = Start(LookingAtOrigin);

@@ -56,6 +56,13 @@ public static class DemoScene
         return r;
     }
 
+    // The demo has no colliders: its road is the plane y = 0.
+    static bool FlatGround(Vector3 origin, Vector3 direction, float maxDistance, Transform ignore, out float distance)
+    {
+        distance = direction.Y < -1e-4f ? origin.Y / -direction.Y : float.PositiveInfinity;
+        return distance >= 0f && distance <= maxDistance;
+    }
+
     static float GroundHeight(float x, float z)
     {
         // Flat along the road, rolling hills away from it.
@@ -123,6 +130,10 @@ public static class DemoScene
         var board = new GameObject("Board");
         board.Transform.LocalPosition = new Vector3(-0.2f, 0f, -0.6f);
         board.AddComponent<DemoTurntable>();
+        var shadow = board.AddComponent<BlobShadow>();
+        shadow.Size = new Vector2(1.35f, 0.42f);
+        shadow.Opacity = 0.6f;
+        shadow.Probe = FlatGround;
 
         var deckMat = new Material { Specular = 0.25f, SpecularPower = 24f };
         Add("Deck", Primitives.Box(new Vector3(1.0f, 0.03f, 0.25f), new Color(232, 116, 38), new Color(36, 36, 40)), new Vector3(0, 0.17f, 0), board.Transform, deckMat);
