@@ -28,4 +28,7 @@ public static class GameEntry
 
     /// <summary>Exit code for the process once the loop has stopped: 1 when the configuration was rejected.</summary>
     public static int ExitCode => ZelParseJsonConfig.FailureMessage != null ? 1 : 0;
+
+    /// <summary>The message the running configuration reader quit with, or null.</summary>
+    public static string ConfigurationError => ZelParseJsonConfig.FailureMessage;
 }

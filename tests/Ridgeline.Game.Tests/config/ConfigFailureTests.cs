@@ -139,5 +139,6 @@ public class ConfigFailureTests
         Assert.False(parsed || started || ZelParseJsonConfig.isInit);
         Assert.Equal("SceneCustomCode", SceneManager.ActiveScene.Name);
         Assert.Equal(1, GameEntry.ExitCode);
+        Assert.Equal("zel_builds.txt: build_params: build_type field has invalid value!", GameEntry.ConfigurationError);
     }
 }
