@@ -72,7 +72,12 @@ public static class Program
             }
             if (options.ScreenshotPath != null && FrameCapture.LastError != null) { stderr.WriteLine(FrameCapture.LastError); code = 1; }
         }
-        if (!options.Demo && GameEntry.ExitCode != 0) code = GameEntry.ExitCode;
+        if (!options.Demo && GameEntry.ExitCode != 0)
+        {
+            // A configuration failure inside the running game is reported like one found before start.
+            stderr.WriteLine(GameEntry.ConfigurationError);
+            code = GameEntry.ExitCode;
+        }
         return code;
     }
 
