@@ -75,7 +75,7 @@ public static class Program
         if (!options.Demo && GameEntry.ExitCode != 0)
         {
             // A configuration failure inside the running game is reported like one found before start.
-            stderr.WriteLine(GameEntry.ConfigurationError);
+            if (GameEntry.ConfigurationError is { } why) stderr.WriteLine(why);
             code = GameEntry.ExitCode;
         }
         return code;
