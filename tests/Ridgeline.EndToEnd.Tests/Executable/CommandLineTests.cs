@@ -35,6 +35,21 @@ public class CommandLineTests : IDisposable
         if (demo) Assert.Equal("demo", (string)json["activeScene"]!);
     }
 
+    // The window host on SDL's offscreen driver: the same loop as on a desktop, without one.
+    [Fact]
+    public void Window_run_draws_every_frame_and_saves_the_last()
+    {
+        var shot = Path.Combine(_dir, "w.png");
+        var report = Path.Combine(_dir, "w.json");
+        var run = ExecutableRun.Start("--demo", "--frames", "20", "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}\n{run.Stdout}");
+        Assert.True(new FileInfo(shot).Length > 1000);
+        var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        Assert.Equal(20, (int)json["frames"]!);
+        // MonoGame's first update has no draw; every later frame is drawn.
+        Assert.InRange((int)json["framesDrawn"]!, 19, 20);
+    }
+
     [Theory]
     [InlineData("--no-such-option", "Unknown option", true)]
     [InlineData("--frames=abc", "--frames", false)]
