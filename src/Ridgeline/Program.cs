@@ -53,14 +53,21 @@ public static class Program
         try { host = options.Headless ? new HeadlessHost(hostOptions, buildList) : new WindowHost(hostOptions, buildList); }
         catch (Exception e)
         {
-            stderr.WriteLine($"Could not start the {(options.Headless ? "offscreen" : "window")} host: {e.Message}");
+            stderr.WriteLine(StartFailure(options.Headless, e));
             return 1;
         }
 
         int code = 0;
         using (host)
         {
-            host.Run();
+            try { host.Run(); }
+            catch (Exception e)
+            {
+                // The window host opens its device inside Run; later failures are the engine's own.
+                if (host.FramesRun == 0) stderr.WriteLine(StartFailure(options.Headless, e));
+                else { Log.Exception(e); stderr.WriteLine($"The game stopped on an unexpected error: {e.Message}"); }
+                return 1;
+            }
             if (options.ReportPath != null)
             {
                 try { RunReport.Write(options.ReportPath, RunReport.Build(host)); }
@@ -79,6 +86,13 @@ public static class Program
             code = GameEntry.ExitCode;
         }
         return code;
+    }
+
+    static string StartFailure(bool headless, Exception e)
+    {
+        var driver = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
+        var hint = string.IsNullOrEmpty(driver) ? "" : $" (SDL_VIDEODRIVER={driver})";
+        return $"Could not start the {(headless ? "offscreen" : "window")} host{hint}: {e.Message}";
     }
 
     /// <summary>Every log line also goes to the rotating log file in the data folder, once the platform provides it.</summary>
