@@ -1,23 +1,90 @@
+using Ridgeline.Engine.Hosting;
+using Ridgeline.Engine.Platform;
+
 namespace Ridgeline.Engine.Persistence;
 
 /// <summary>
 /// Persistent key-value preferences (ints, floats, texts). Changes live in memory until
-/// <see cref="Save"/>, which commits them in one transaction.
-/// A key holds one value of one type; setting it with another type replaces it.
+/// <see cref="Save"/>, which commits them in one transaction to "prefs.db" in the persistent data
+/// folder. A key holds one value of one type; setting it with another type replaces it, and reading
+/// it as another type gives the default. The store opens on first use; a new game loop closes it,
+/// dropping unsaved changes (as the end of a run would) and reopening the same folder on next use.
 /// </summary>
 public static class Preferences
 {
-    // Placeholder in-memory store; the SQLite-backed store replaces it behind the same API.
-    static readonly Dictionary<string, object> Values = new();
+    public const string FileName = "prefs.db";
 
-    public static void SetInt(string key, int value) => Values[key] = value;
-    public static void SetFloat(string key, float value) => Values[key] = value;
-    public static void SetString(string key, string value) => Values[key] = value ?? "";
-    public static int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public static float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public static string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public static bool HasKey(string key) => Values.ContainsKey(key);
-    public static void DeleteKey(string key) => Values.Remove(key);
-    public static void DeleteAll() => Values.Clear();
-    public static void Save() { }
+    static readonly object Gate = new();
+    static PreferenceStore _store;
+    static string _folder;
+    static bool _inMemory;
+
+    static Preferences() => EngineState.OnReset(Close);
+
+    static PreferenceStore Store =>
+        _store ??= new PreferenceStore(_inMemory ? null : _folder ?? Application.PersistentDataPath, FileName);
+
+    public static void SetInt(string key, int value) { lock (Gate) Store.Set(key, PreferenceValue.Of(value)); }
+    public static void SetFloat(string key, float value) { lock (Gate) Store.Set(key, PreferenceValue.Of(value)); }
+    public static void SetString(string key, string value) { lock (Gate) Store.Set(key, PreferenceValue.Of(value)); }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (Gate) return Store.TryGet(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (Gate) return Store.TryGet(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (Gate) return Store.TryGet(key, out var v) && v.Kind == PreferenceKind.String ? v.Text : defaultValue;
+    }
+
+    public static bool HasKey(string key) { lock (Gate) return Store.Contains(key); }
+    public static void DeleteKey(string key) { lock (Gate) Store.Delete(key); }
+    public static void DeleteAll() { lock (Gate) Store.DeleteAll(); }
+
+    /// <summary>Writes every change since the last save in one committed transaction. A failure is logged and the changes are kept for the next save.</summary>
+    public static void Save() { lock (Gate) Store.Save(); }
+
+    /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
+    public static bool HasUnsavedChanges { get { lock (Gate) return Store.HasUnsavedChanges; } }
+
+    /// <summary>The database file in use, or null when the store is kept in memory only.</summary>
+    public static string FilePath { get { lock (Gate) return Store.FilePath; } }
+
+    /// <summary>Uses the store in <paramref name="folder"/> (null: the persistent data folder) from now on, opening it at once. Unsaved changes of the previous store are dropped.</summary>
+    public static void Open(string folder)
+    {
+        lock (Gate)
+        {
+            CloseStore();
+            _folder = folder;
+            _inMemory = false;
+            _ = Store;
+        }
+    }
+
+    /// <summary>Keeps preferences in memory only (tests, tools): nothing is written, and each new game loop starts empty.</summary>
+    public static void OpenInMemory()
+    {
+        lock (Gate)
+        {
+            CloseStore();
+            _inMemory = true;
+            _ = Store;
+        }
+    }
+
+    /// <summary>Closes the store without saving; the next use reopens the same folder from disk.</summary>
+    public static void Close() { lock (Gate) CloseStore(); }
+
+    static void CloseStore()
+    {
+        _store?.Dispose();
+        _store = null;
+    }
 }
