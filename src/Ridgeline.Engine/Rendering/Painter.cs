@@ -135,6 +135,9 @@ public sealed class Painter : IDisposable
         _batch.Draw(texture, new Vector2(dest.X, dest.Y), src, tint, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
     }
 
+    /// <summary>Draws pixels made in code (uploaded on first use), stretched into a rectangle.</summary>
+    public void DrawTexture(TextureData texture, RectangleF dest, Color tint) => DrawTexture(texture?.GetTexture(_device), dest, null, tint);
+
     /// <summary>Draws a texture rotated about its centre (degrees, clockwise on screen).</summary>
     public void DrawTexture(Texture2D texture, Vector2 centre, Vector2 size, float rotationDegrees, Color tint)
     {

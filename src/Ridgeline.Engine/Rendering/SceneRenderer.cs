@@ -177,9 +177,9 @@ internal sealed class SceneRenderer : IDisposable
         _fx.DiffuseColor = mat.Color.ToVector3();
         _fx.Alpha = mat.Color.A / 255f;
         _fx.VertexColorEnabled = mat.VertexColors && mesh.HasColors;
-        bool textured = mat.Texture != null && !mat.Texture.IsDisposed && mesh.HasUVs;
-        _fx.TextureEnabled = textured;
-        _fx.Texture = textured ? mat.Texture : null;
+        var texture = mesh.HasUVs ? mat.ResolveTexture(_device) : null;
+        _fx.TextureEnabled = texture != null;
+        _fx.Texture = texture;
         _fx.LightingEnabled = mat.Lit;
         _fx.SpecularColor = new Vector3(mat.Specular);
         _fx.SpecularPower = Math.Max(1f, mat.SpecularPower);

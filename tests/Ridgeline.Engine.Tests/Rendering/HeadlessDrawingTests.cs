@@ -102,11 +102,11 @@ public class HeadlessDrawingTests : IDisposable
     public void Textured_unlit_meshes_show_their_texture_tinted_by_the_material()
     {
         using var host = Start(LookingAtOrigin);
-        var tex = new Texture2D(host.GraphicsDevice, 2, 1);
-        tex.SetData(new[] { new Color(0, 0, 255), new Color(0, 255, 0) });
+        // Pixels made before the draw; uploaded by the renderer.
+        var tex = new TextureData(2, 1, [new Color(0, 0, 255), new Color(0, 255, 0)]);
         var quad = new GameObject("Quad").AddComponent<MeshRenderer>();
         quad.Mesh = Primitives.Box(new Vector3(4, 4, 0.1f), Color.White);
-        quad.Material = new Material { Texture = tex, Lit = false, Color = new Color(255, 255, 128) };
+        quad.Material = new Material { TextureData = tex, Lit = false, Color = new Color(255, 255, 128) };
         host.Step();
         var px = host.DrawAndReadPixels(out int w, out int h);
         // Left half samples the blue texel, right half the green one, each tinted by the colour.
