@@ -24,6 +24,7 @@ public sealed class Painter : IDisposable
     readonly Rectangle[] _clips = new Rectangle[MaxClipDepth];
     readonly List<(int start, int length)> _lines = new(32);
     int _clipDepth;
+    int _clipOverflow; // pushes beyond the stack's depth, matched by pops that change nothing
     bool _begun;
 
     public Painter(GraphicsDevice device)
@@ -45,6 +46,7 @@ public sealed class Painter : IDisposable
     {
         Width = width; Height = height;
         _clipDepth = 0;
+        _clipOverflow = 0;
         Fonts.UseDevice(_device);
         StartBatch();
     }
@@ -78,13 +80,14 @@ public sealed class Painter : IDisposable
         var r = new Rectangle((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
         var outer = _clipDepth > 0 ? _clips[_clipDepth - 1] : new Rectangle(0, 0, Width, Height);
         r = Rectangle.Intersect(r, outer);
-        if (_clipDepth == MaxClipDepth) return; // deeper nesting keeps the innermost clip that fits
+        if (_clipDepth == MaxClipDepth) { _clipOverflow++; return; } // deeper nesting keeps the innermost clip that fits
         _clips[_clipDepth++] = r;
         Restart();
     }
 
     public void PopClip()
     {
+        if (_clipOverflow > 0) { _clipOverflow--; return; }
         if (_clipDepth == 0) return;
         _clipDepth--;
         Restart();
