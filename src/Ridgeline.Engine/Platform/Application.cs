@@ -1,11 +1,19 @@
 namespace Ridgeline.Engine.Platform;
 
-/// <summary>Facts about the running application and its folders.</summary>
+/// <summary>
+/// Facts about the running application and its folders. Hosts set paths and names before the loop
+/// starts; tests set the language or reachability. None of it is reset by a new game loop.
+/// </summary>
 public static class Application
 {
+    /// <summary>Environment variable that moves the persistent data folder.</summary>
+    public const string DataDirVariable = "RIDGELINE_DATA_DIR";
+
+    static NetworkReachability? _reachabilityOverride;
+
     /// <summary>Shipped read-only data files ("streaming assets"): the Data folder next to the executable unless overridden.</summary>
     public static string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "Data");
-    /// <summary>The player's writable data folder (preferences, logs, caches).</summary>
+    /// <summary>The player's writable data folder (preferences, logs, caches): $RIDGELINE_DATA_DIR, else XDG data home + "ridgeline". The executable's --data-dir sets it.</summary>
     public static string PersistentDataPath { get; set; } = DefaultPersistentDataPath();
     public static string ProductName { get; set; } = "Ridgeline";
     public static string Version { get; set; } = "0.1.0";
@@ -16,18 +24,39 @@ public static class Application
     public static RuntimePlatform Platform => OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
     public static int TargetFrameRate { get; set; } = -1;
-    /// <summary>The device's language, from the user's culture unless set.</summary>
-    public static SystemLanguage SystemLanguage { get; set; } = SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+
+    /// <summary>The device's language from the locale settings (English when none is set), unless set.</summary>
+    public static SystemLanguage SystemLanguage { get; set; } = SystemLanguages.Detect();
+
+    /// <summary>Whether the operating system reports a usable network interface (no server is contacted). Setting a value fixes it (tests); null returns to detection.</summary>
+    public static NetworkReachability InternetReachability
+    {
+        get => _reachabilityOverride ?? ReachabilityDetector.Current;
+        set => _reachabilityOverride = value;
+    }
+
+    /// <summary>Fixes <see cref="InternetReachability"/> (tests); null returns to detection.</summary>
+    public static NetworkReachability? ReachabilityOverride
+    {
+        get => _reachabilityOverride;
+        set => _reachabilityOverride = value;
+    }
 
     /// <summary>Asks the host to stop after the current frame.</summary>
     public static void Quit() => Hosting.GameLoop.Current?.RequestQuit();
 
-    static string DefaultPersistentDataPath()
+    internal static string DefaultPersistentDataPath() => DefaultPersistentDataPath(Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string DefaultPersistentDataPath(Func<string, string> env, string home)
     {
-        var env = Environment.GetEnvironmentVariable("RIDGELINE_DATA_DIR");
-        if (!string.IsNullOrEmpty(env)) return env;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg)) xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        var dir = env(DataDirVariable);
+        if (!string.IsNullOrWhiteSpace(dir)) return Path.GetFullPath(dir);
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "ridgeline");
+        var xdg = env("XDG_DATA_HOME");
+        // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)) xdg = Path.Combine(home, ".local", "share");
         return Path.Combine(xdg, "ridgeline");
     }
 }

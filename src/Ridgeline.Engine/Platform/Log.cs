@@ -29,6 +29,12 @@ public static class Log
         lock (Gate) { _file?.Flush(); _file = writer; }
     }
 
+    /// <summary>Detaches <paramref name="writer"/> if it is the attached file (a closing log file calls this).</summary>
+    internal static void DetachFile(TextWriter writer)
+    {
+        lock (Gate) if (ReferenceEquals(_file, writer)) _file = null;
+    }
+
     public static void Info(string message) => Write(LogType.Log, message, "");
     public static void Warning(string message) => Write(LogType.Warning, message, "");
     public static void Error(string message) => Write(LogType.Error, message, "");
