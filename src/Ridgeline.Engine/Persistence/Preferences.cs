@@ -7,8 +7,9 @@ namespace Ridgeline.Engine.Persistence;
 /// Persistent key-value preferences (ints, floats, texts). Changes live in memory until
 /// <see cref="Save"/>, which commits them in one transaction to "prefs.db" in the persistent data
 /// folder. A key holds one value of one type; setting it with another type replaces it, and reading
-/// it as another type gives the default. The store opens on first use; a new game loop closes it,
-/// dropping unsaved changes (as the end of a run would) and reopening the same folder on next use.
+/// it as another type gives the default. The store opens on first use. It is the device's storage,
+/// so a new game loop keeps it, unsaved changes included; only when the persistent data folder was
+/// moved meanwhile does the loop close it, and the next use opens the new folder.
 /// </summary>
 public static class Preferences
 {
@@ -19,10 +20,21 @@ public static class Preferences
     static string _folder;
     static bool _inMemory;
 
-    static Preferences() => EngineState.OnReset(Close);
+    static Preferences() => EngineState.OnReset(FollowDataFolder);
 
-    static PreferenceStore Store =>
-        _store ??= new PreferenceStore(_inMemory ? null : _folder ?? Application.PersistentDataPath, FileName);
+    static string Folder => _inMemory ? null : _folder ?? Application.PersistentDataPath;
+
+    static PreferenceStore Store => _store ??= new PreferenceStore(Folder, FileName);
+
+    static void FollowDataFolder()
+    {
+        lock (Gate)
+        {
+            if (_store?.FilePath == null) return;
+            var wanted = Path.GetFullPath(Path.Combine(Folder, FileName));
+            if (!string.Equals(Path.GetFullPath(_store.FilePath), wanted, StringComparison.Ordinal)) CloseStore();
+        }
+    }
 
     public static void SetInt(string key, int value) { lock (Gate) Store.Set(key, PreferenceValue.Of(value)); }
     public static void SetFloat(string key, float value) { lock (Gate) Store.Set(key, PreferenceValue.Of(value)); }
@@ -68,7 +80,7 @@ public static class Preferences
         }
     }
 
-    /// <summary>Keeps preferences in memory only (tests, tools): nothing is written, and each new game loop starts empty.</summary>
+    /// <summary>Keeps preferences in memory only (tests, tools): nothing is written; <see cref="Open"/> returns to a file.</summary>
     public static void OpenInMemory()
     {
         lock (Gate)

@@ -81,7 +81,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_new_game_loop_reopens_the_store_keeping_saved_values_only()
+    public void A_new_game_loop_keeps_the_store_and_follows_a_moved_data_folder()
     {
         Preferences.SetInt("saved", 1);
         Preferences.Save();
@@ -89,20 +89,33 @@ public sealed class PreferencesTests : IDisposable
         using (GameHarness.Empty().Boot())
         {
             Assert.Equal(1, Preferences.GetInt("saved"));
-            Assert.False(Preferences.HasKey("unsaved"));
-            Assert.Equal(Path.Combine(_dir.Path, "prefs.db"), Preferences.FilePath);
+            Assert.Equal(2, Preferences.GetInt("unsaved")); // same run, same storage
         }
+
+        using var other = new TempFolder();
+        var before = Application.PersistentDataPath;
+        try
+        {
+            Preferences.Open(null); // follow the persistent data folder
+            Application.PersistentDataPath = other.Path;
+            using (GameHarness.Empty().Boot())
+            {
+                Assert.Equal(other.File("prefs.db"), Preferences.FilePath);
+                Assert.False(Preferences.HasKey("saved"));
+            }
+        }
+        finally { Application.PersistentDataPath = before; }
     }
 
     [Fact]
-    public void A_memory_store_writes_nothing_and_starts_empty_with_each_loop()
+    public void A_memory_store_writes_nothing()
     {
         Preferences.OpenInMemory();
         Preferences.SetInt("x", 1);
         Preferences.Save();
         Assert.Equal(1, Preferences.GetInt("x"));
         Assert.Null(Preferences.FilePath);
-        using (GameHarness.Empty().Boot()) Assert.False(Preferences.HasKey("x"));
+        using (GameHarness.Empty().Boot()) Assert.Equal(1, Preferences.GetInt("x"));
         Preferences.Open(_dir.Path);
         Assert.False(Preferences.HasKey("x"));
     }
