@@ -17,6 +17,9 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(IEnumerable<SceneDefinition> buildList, float frameSeconds = 1f / 60f, bool echoLog = false)
     {
+        // Tests never touch the player's own data folder; harnesses of one test process share this one,
+        // so a second harness sees what the first saved (a restart).
+        Application.PersistentDataPath = TestDataFolder;
         FrameSeconds = frameSeconds;
         Clock = new ManualClock();
         Loop = new GameLoop(Clock, buildList);
@@ -27,6 +30,20 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>A harness with one empty scene named "test".</summary>
     public static GameHarness Empty() => new([new SceneDefinition("test", _ => { })]);
+
+    /// <summary>The data folder every harness of this process uses (preferences, logs).</summary>
+    public static string TestDataFolder { get; } = CreateTestDataFolder();
+
+    static string CreateTestDataFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"ridgeline-tests-{Environment.ProcessId}");
+        Directory.CreateDirectory(dir);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Persistence.Preferences.Close(); Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return dir;
+    }
 
     public ManualClock Clock { get; }
     public GameLoop Loop { get; }

@@ -4,7 +4,7 @@ namespace Ridgeline.Game.Tests.FuelAndTimer;
 
 public class FuelOfflineTests
 {
-    public FuelOfflineTests() => Preferences.DeleteAll();
+    public FuelOfflineTests() { Preferences.DeleteAll(); Preferences.Save(); }
 
     [Theory]
     [InlineData(90f, 10, 92f)]     // ten minutes away: 600 s at 1/300 per second
@@ -14,6 +14,7 @@ public class FuelOfflineTests
     public void Time_closed_is_credited_at_the_refill_rate(float amount, int minutesAway, float expected)
     {
         Preferences.SetFloat("fuel_amount", amount);
+        Preferences.Save(); // what an earlier run left on disk
         using (var first = new FuelMenu(FuelMenu.T0)) Assert.Equal(amount, first.Store.Amount);
 
         using var second = new FuelMenu(FuelMenu.T0.AddMinutes(minutesAway));
@@ -56,6 +57,7 @@ public class FuelOfflineTests
     {
         Preferences.SetFloat("fuel_amount", 50f);
         Preferences.SetInt("last_date_time_session.month", 13);
+        Preferences.Save(); // what an earlier run left on disk
 
         using var menu = new FuelMenu(FuelMenu.T0);
 

@@ -5,7 +5,7 @@ namespace Ridgeline.Game.Tests.FuelAndTimer;
 
 public class FuelRefillTests
 {
-    public FuelRefillTests() => Preferences.DeleteAll();
+    public FuelRefillTests() { Preferences.DeleteAll(); Preferences.Save(); }
 
     [Fact]
     public void Spending_starts_the_refill_one_unit_per_300_real_seconds_until_full()
@@ -76,6 +76,7 @@ public class FuelRefillTests
     {
         Preferences.SetFloat("fuel_amount", amount);
         Preferences.SetFloat("fuel_max_amount", max);
+        Preferences.Save(); // what an earlier run left on disk
         using var menu = new FuelMenu(FuelMenu.T0);
         var production = safe
             ? menu.Objects.Production

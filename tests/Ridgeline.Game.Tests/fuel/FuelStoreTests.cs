@@ -5,7 +5,7 @@ namespace Ridgeline.Game.Tests.FuelAndTimer;
 
 public class FuelStoreTests
 {
-    public FuelStoreTests() => Preferences.DeleteAll();
+    public FuelStoreTests() { Preferences.DeleteAll(); Preferences.Save(); }
 
     [Fact]
     public void Fresh_install_has_a_full_store_shown_as_0100()
@@ -44,6 +44,7 @@ public class FuelStoreTests
     public void With_fuel_9_a_race_start_is_refused_and_nothing_is_spent()
     {
         Preferences.SetFloat("fuel_amount", 9f);
+        Preferences.Save(); // what an earlier run left on disk
         using var menu = new FuelMenu(FuelMenu.T0);
         Assert.False(menu.PlayButton.Interactable);
 
@@ -100,6 +101,7 @@ public class FuelStoreTests
     public void Destroying_the_store_writes_both_keys()
     {
         Preferences.SetFloat("fuel_max_amount", 120f);
+        Preferences.Save();
         using var menu = new FuelMenu(FuelMenu.T0);
         Fuel.RaiseAppendFuel(7f);
         Preferences.DeleteAll();

@@ -10,7 +10,7 @@ namespace Ridgeline.Game.Tests.FuelAndTimer;
 /// <summary>Views placed on retained-UI objects find their text or button there.</summary>
 public class FuelUiTests
 {
-    public FuelUiTests() => Preferences.DeleteAll();
+    public FuelUiTests() { Preferences.DeleteAll(); Preferences.Save(); }
 
     static T On<T, TView>(out TView view) where T : Behaviour, new() where TView : Behaviour, new()
     {
