@@ -16,8 +16,8 @@ public sealed class WallClipGuard : Behaviour
     bool _restKnown;
     float _current = -1f;
 
-    /// <summary>Casts used when none is given here; the physics world's ray cast once it exists.</summary>
-    public static RayProbe DefaultProbe { get; set; }
+    /// <summary>Casts used when none is given here: the physics world's ray cast.</summary>
+    public static RayProbe DefaultProbe { get; set; } = PhysicsRayProbe.Cast;
 
     /// <summary>The camera's transform (a child of this object); the first child when not set.</summary>
     public Transform CameraTransform { get; set; }

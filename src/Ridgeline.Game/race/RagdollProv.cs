@@ -1,0 +1,13 @@
+using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Physics;
+
+/// <summary>Sits on a ragdoll part: when it first wakes it throws the part forward and up.</summary>
+public class RagdollProv : Behaviour
+{
+    protected override void Awake()
+    {
+        var body = GetComponent<Rigidbody>();
+        body?.AddForce(Transform.Forward * 400f + Vector3.Up * 100f, ForceMode.Impulse);
+    }
+}
