@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Rendering;
 using Ridgeline.Engine.UI;
 
 /// <summary>A rider's progress record for the standings: last waypoint passed, how far past it, and the place shown.</summary>
@@ -7,6 +8,8 @@ public class ProvNumbers : Behaviour
 {
     public Text textNumber;
     public int position;
+    /// <summary>The board's renderers: entry 0 the deck, the others the wheels.</summary>
+    public MeshRenderer[] boardMat = [];
     public GameObject[] characters = [];
 
     EnemySpawn _enemySpawn;

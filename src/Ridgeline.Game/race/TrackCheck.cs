@@ -1,0 +1,71 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Engine.Testing;
+using Ridgeline.Game.Content;
+
+namespace Ridgeline.Game.Race;
+
+/// <summary>
+/// Headless ride of four boards down the race track, each driven through <see cref="CarController.Move"/>
+/// by a simple route follower at a different top speed (60 to 105 mph). A board passes when it
+/// reaches the finish trigger without leaving the road, falling through it, tipping over or NaN.
+/// </summary>
+public static class TrackCheck
+{
+    public const string SceneName = "track-check";
+    public const float TimeLimit = 300f;
+    public static readonly float[] TopSpeeds = [60f, 75f, 90f, 105f];
+    // Each board keeps to its own lane (slots 1, 2 in front, 3, 4 behind), so none drives through another.
+    static readonly float[] Lanes = [-3.6f, 3.6f, -1.2f, 1.2f];
+
+    /// <summary>The scene of the last build: track, boards and their drivers.</summary>
+    public static TrackInfo Track { get; private set; }
+    public static TrackCheckDriver[] Drivers { get; private set; } = [];
+
+    public static SceneDefinition Scene(bool scenery) => new(SceneName, _ => Build(scenery));
+
+    public static void Build(bool scenery)
+    {
+        Track = TrackBuilder.Build(TrackLayout.RidgelinePass, scenery);
+        Drivers = new TrackCheckDriver[4];
+        for (int k = 0; k < 4; k++)
+        {
+            var slot = Track.StartSlots[k].Transform;
+            string name = k == 0 ? "Player" : "Enemy_" + k;
+            var board = BoardFactory.Create(k + 1, name, k == 0 ? "Player" : "Enemy", slot.Position, slot.Rotation);
+            var car = board.GetComponent<CarController>();
+            car.m_Topspeed = car.playerSpeed = TopSpeeds[k];
+            var driver = new TrackCheckDriver { Number = k + 1, Track = Track, Car = car, Lane = Lanes[k] };
+            board.AddComponent(driver);
+            Drivers[k] = driver;
+        }
+    }
+
+    /// <summary>Rides the four boards and prints one line per board; 0 when all four finish.</summary>
+    public static int Run(TextWriter output)
+    {
+        try
+        {
+            using var h = new GameHarness([Scene(scenery: false)], frameSeconds: 0.02f);
+            h.Boot();
+            h.StepUntil(() => Drivers.All(d => d.Done), TimeLimit + 5f);
+            int failed = 0;
+            foreach (var d in Drivers)
+            {
+                if (!d.Done) d.Fail($"did not finish in {TimeLimit:0} s");
+                output.WriteLine(d.Finished
+                    ? string.Create(CultureInfo.InvariantCulture, $"board {d.Number} finished in {d.FinishTime:0.0} s")
+                    : $"board {d.Number} failed: {d.FailReason}");
+                if (!d.Finished) failed++;
+            }
+            return failed == 0 ? 0 : 1;
+        }
+        catch (Exception e)
+        {
+            output.WriteLine($"track check failed: {e.Message}");
+            return 1;
+        }
+    }
+}
