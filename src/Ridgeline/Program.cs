@@ -29,6 +29,8 @@ public static class Program
         if (options.ConfigDir != null) Application.StreamingAssetsPath = options.ConfigDir;
         if (options.Seed is int seed) GameRandom.SetSeed(seed);
         AttachLogFile();
+        if (options.TrackCheck) return Ridgeline.Game.Race.TrackCheck.Run(stdout);
+        if (options.TrackShots != null) return Ridgeline.Game.Race.TrackShots.Run(options.TrackShots, stdout, options.FontPath);
 
         SceneDefinition[] buildList;
         if (options.Demo) buildList = DemoScene.BuildList;

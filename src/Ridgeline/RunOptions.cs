@@ -16,4 +16,6 @@ internal sealed class RunOptions
     public string ConfigDir;
     public string FontPath;
     public int? Seed;
+    public bool TrackCheck;
+    public string TrackShots;
 }

@@ -27,7 +27,7 @@ public static class TrackScenery
     static readonly Color PeakRock = new(112, 122, 140);
 
     // One across-road band: its left and right edge (x, height) and colour; noise only off the road.
-    readonly record struct Band(float X0, float H0, float X1, float H1, Color Color, float Noise, bool Dashed = false);
+    readonly record struct Band(float X0, float H0, float X1, float H1, Color Color, float Noise);
 
     public static void Build(TrackInfo info)
     {
@@ -53,6 +53,7 @@ public static class TrackScenery
             Add(scenery, "Trees_" + start / ChunkRows, PlantsChunk(info, start, end));
         }
         Add(scenery, "Valley", Valley(info), fog: true);
+        Add(scenery, "Ends", Ends(info));
         Add(scenery, "Peaks", Peaks(info), fog: true);
         Add(scenery, "StartArch", Arch(info, l.StartLine, new Color(46, 110, 200), false));
         Add(scenery, "FinishBanner", Arch(info, l.FinishLine, new Color(210, 52, 44), true));
@@ -85,7 +86,7 @@ public static class TrackScenery
             // The road: edge lines, asphalt, the dashed centre line.
             new(-half, 0f, -half + 0.3f, 0f, LineWhite, 0f),
             new(-half + 0.3f, 0f, -0.12f, 0f, Asphalt, 0f),
-            new(-0.12f, 0f, 0.12f, 0f, LineYellow, 0f, Dashed: true),
+            new(-0.12f, 0f, 0.12f, 0f, Asphalt, 0f),
             new(0.12f, 0f, half - 0.3f, 0f, Asphalt, 0f),
             new(half - 0.3f, 0f, half, 0f, LineWhite, 0f),
             new(half, 0f, edge, 0f, Gravel, 0f),
@@ -122,7 +123,6 @@ public static class TrackScenery
                 float out0 = band.Noise * n0 * MathF.Sign(band.X0 == 0 ? 1 : band.X0);
                 float out1 = band.Noise * n1 * MathF.Sign(band.X1 == 0 ? 1 : band.X1);
                 var c = band.Color;
-                if (band.Dashed && (f.Distance % 12f) >= 6f) c = Asphalt;
                 float tint = band.Noise > 0 ? Hash(i * 1.7f, band.X0 * 3.1f) * 0.5f : Hash(i * 0.9f, band.X0) * 0.12f;
                 mb.Vertex(f.At(band.X0 + out0, band.H0 + band.Noise * (n0 - 0.5f)), Shade(c, tint));
                 mb.Vertex(f.At(band.X1 + out1, band.H1 + band.Noise * (n1 - 0.5f)), Shade(c, tint));
@@ -132,6 +132,15 @@ public static class TrackScenery
                 int a = b0 + r * 2;
                 mb.Quad(a, a + 1, a + 3, a + 2);
             }
+        }
+        // Centre dashes, 6 m on and 6 m off, as their own quads just above the asphalt.
+        for (int i = start; i + 3 <= end; i++)
+        {
+            if ((int)MathF.Round(path[i].Distance) % 12 != 0) continue;
+            var a = path[i]; var b = path[i + 3];
+            int v0 = mb.Vertex(a.At(-0.12f, 0.01f), LineYellow, a.Up), v1 = mb.Vertex(a.At(0.12f, 0.01f), LineYellow, a.Up);
+            int v2 = mb.Vertex(b.At(0.12f, 0.01f), LineYellow, b.Up), v3 = mb.Vertex(b.At(-0.12f, 0.01f), LineYellow, b.Up);
+            mb.Quad(v0, v1, v2, v3);
         }
         return mb.ToMesh("Road", smoothNormals: true);
     }
@@ -309,7 +318,7 @@ public static class TrackScenery
             for (int side = -1; side <= 1; side += 2)
             {
                 float h = Hash(k * 2.7f, side + info.Layout.Seed);
-                float across = side * (520f + 380f * h);
+                float across = side < 0 ? -(520f + 380f * h) : 800f + 500f * h;
                 var baseAt = f.Position + flatRight * across + Vector3.UnitY * (-120f);
                 float height = 260f + 380f * Hash(k, side * 3.3f);
                 float radius = 260f + 200f * Hash(side, k * 0.9f);
@@ -340,6 +349,27 @@ public static class TrackScenery
             mb.FlatTriangle(foot[s], mid[t], foot[t], Shade(rock, 0.15f));
             mb.FlatTriangle(mid[s], top, mid[t], Color.Lerp(Snow, rock, 0.15f * Hash(s, seed)));
         }
+    }
+
+    /// <summary>Rock masses closing the road behind the start and after the run-off.</summary>
+    static Mesh Ends(TrackInfo info)
+    {
+        var l = info.Layout;
+        var mb = new MeshBuilder();
+        float edge = l.RoadWidth / 2f + l.Shoulder + 2f;
+        foreach (var (f, dir) in new[] { (info.Path[info.Path.Count - 1], 1f), (info.Path[0], -1f) })
+        {
+            var along = f.Forward * dir;
+            var flatRight = Vector3.Normalize(new Vector3(f.Right.X, 0, f.Right.Z));
+            for (int k = -2; k <= 2; k++)
+            {
+                var at = f.Position + along * (14f + 10f * MathF.Abs(k)) + flatRight * (k * 12f) + Vector3.Down * 2f;
+                Boulder(mb, at, 16f + 6f * Hash(k, dir), 100 + k * 7 + (int)dir);
+            }
+            Mountain(mb, f.Position + along * 160f + Vector3.Down * 40f, 140f, 150f, 900 + (int)dir);
+            mb.Box(f.At(0f, 3f) + along * 3f, f.Right, f.Up, -f.Forward, new Vector3(edge, 5f, 2f), RockDark, Rock);
+        }
+        return mb.ToMesh("Ends");
     }
 
     static Mesh Arch(TrackInfo info, float distance, Color color, bool checkered)

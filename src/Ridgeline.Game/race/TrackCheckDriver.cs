@@ -77,7 +77,8 @@ public sealed class TrackCheckDriver : Behaviour
         var f = fwd - up * Vector3.Dot(fwd, up);
         var t = to - up * Vector3.Dot(to, up);
         float angle = MathUtil.SignedAngle(f, t, up);           // positive = target to the left
-        float steer = Math.Clamp(-angle / 6f, -1f, 1f);
+        // Gentle at walking pace (full lock turns the board on the spot), firm at speed.
+        float steer = Math.Clamp(-angle / 6f, -1f, 1f) * MathF.Min(1f, 0.25f + speed / 12f);
 
         float limit = CornerSpeed(along, speed);
         float cap = Car.MaxSpeed / CarController.MPH_PER_MPS;
