@@ -26,7 +26,7 @@ internal static class RiderLineup
         cam.Transform.Forward = lookAt - cameraPosition;
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().Intensity = 0.95f;
-        sun.Transform.Forward = new Vector3(0.35f, -0.8f, 0.45f);
+        sun.Transform.Forward = new Vector3(-0.45f, -0.75f, 0.4f);
 
         var road = new GameObject("Road").AddComponent<MeshRenderer>();
         road.Mesh = Primitives.Box(new Vector3(40f, 0.1f, 40f), new Color(84, 86, 92), new Color(92, 94, 100));

@@ -39,18 +39,19 @@ public class RiderPictureTests
         var px = host.DrawAndReadPixels(out int w, out int h);
         Assert.True(File.Exists(Save(host, "lineup.png")));
 
-        // Mean colour around each rider's chest on screen.
+        // Mean colour of each rider's plain shirt front (the belly, below the chest band) on screen.
         var cam = Camera.Main;
         var means = new Vector3[riders.Length];
         var road = new Vector3(92, 94, 100) / 255f;
         for (int i = 0; i < riders.Length; i++)
         {
-            var c = cam.WorldToScreenPoint(riders[i].Transform.Find("Hips/Spine/Chest").Position);
+            var belly = riders[i].Transform.Find("Hips/Spine");
+            var c = cam.WorldToScreenPoint(belly.TransformPoint(new Vector3(0.05f, 0.1f, 0)));
             var sum = Vector3.Zero; int n = 0;
-            for (int y = (int)c.Y - 6; y <= (int)c.Y + 6; y++)
-                for (int x = (int)c.X - 4; x <= (int)c.X + 4; x++) { sum += px[y * w + x].ToVector3(); n++; }
+            for (int y = (int)c.Y - 3; y <= (int)c.Y + 3; y++)
+                for (int x = (int)c.X - 3; x <= (int)c.X + 3; x++) { sum += px[y * w + x].ToVector3(); n++; }
             means[i] = sum / n;
-            Assert.True(Vector3.Distance(means[i], road) > 0.15f, $"rider {i + 1}'s chest looks like the road");
+            Assert.True(Vector3.Distance(means[i], road) > 0.15f, $"rider {i + 1}'s shirt looks like the road: {means[i] * 255f} at {c}");
         }
         for (int i = 0; i < means.Length; i++)
             for (int j = i + 1; j < means.Length; j++)

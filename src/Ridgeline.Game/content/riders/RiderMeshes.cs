@@ -13,6 +13,9 @@ public static class RiderMeshes
     static readonly Color Eye = new(34, 30, 28);
     static readonly Color Mouth = new(150, 70, 66);
 
+    /// <summary>Heads are drawn larger than life, the stylised look of the portraits.</summary>
+    public const float HeadScale = 1.3f;
+
     public static Color Shade(Color c, float f) =>
         new((byte)Math.Clamp(c.R * f, 0, 255), (byte)Math.Clamp(c.G * f, 0, 255), (byte)Math.Clamp(c.B * f, 0, 255), c.A);
 
@@ -21,9 +24,10 @@ public static class RiderMeshes
     {
         var b = new PartMeshBuilder();
         var build = sk.Build;
-        float s = build.Scale, limb = build.Limb * s;
+        // Chunky limbs and a big head read well at race distance.
+        float s = build.Scale, limb = build.Limb * s * 1.3f;
         bool girl = look.Tag == RiderLooks.GirlTag;
-        float sh = build.Shoulder * s, hip = build.Hip * s;
+        float sh = build.Shoulder * s * 1.1f, hip = build.Hip * s * 1.1f;
         var shirtDark = Shade(look.Shirt, 0.78f);
         var accent = look.Helmet;
         var gloves = look.Shoes;
@@ -31,15 +35,15 @@ public static class RiderMeshes
         switch (bone)
         {
             case RiderSkeleton.Hips:
-                b.Block(new Vector3(0, -0.01f * s, 0), 0.17f * s, new Vector2(0.19f * s, 2 * hip + 0.1f * s), new Vector2(0.2f * s, 2 * hip + (girl ? 0.11f : 0.09f) * s), look.Pants);
-                b.Block(new Vector3(0, 0.085f * s, 0), 0.035f * s, new Vector2(0.205f * s, 2 * hip + 0.1f * s), new Vector2(0.2f * s, 2 * hip + 0.095f * s), Shade(look.Pants, 0.55f));
+                b.Block(new Vector3(0, -0.01f * s, 0), 0.17f * s, new Vector2(0.2f * s, 2 * hip + 0.12f * s), new Vector2(0.21f * s, 2 * hip + (girl ? 0.13f : 0.11f) * s), look.Pants);
+                b.Block(new Vector3(0, 0.085f * s, 0), 0.035f * s, new Vector2(0.215f * s, 2 * hip + 0.12f * s), new Vector2(0.21f * s, 2 * hip + 0.115f * s), Shade(look.Pants, 0.55f));
                 break;
             case RiderSkeleton.Spine:
-                b.Block(new Vector3(0, 0.1f * s, 0), 0.2f * s, new Vector2(0.19f * s, 2 * hip + 0.08f * s), new Vector2(0.19f * s * build.Chest, 2 * sh * (girl ? 0.74f : 0.8f)), look.Shirt);
+                b.Block(new Vector3(0, 0.1f * s, 0), 0.2f * s, new Vector2(0.21f * s, 2 * hip + 0.08f * s), new Vector2(0.23f * s * build.Chest, 2 * sh * (girl ? 0.74f : 0.8f)), look.Shirt);
                 break;
             case RiderSkeleton.Chest:
             {
-                float w0 = 2 * sh * (girl ? 0.74f : 0.8f), w1 = 2 * sh + 0.05f * s, d = 0.2f * s * build.Chest;
+                float w0 = 2 * sh * (girl ? 0.74f : 0.8f), w1 = 2 * sh + 0.07f * s, d = 0.24f * s * build.Chest;
                 b.Block(new Vector3(0, 0.11f * s, 0), 0.22f * s, new Vector2(d, w0), new Vector2(d * 1.05f, w1), look.Shirt, topColor: shirtDark);
                 // Shoulder yoke and a chest band in the helmet colour: the team look of each rider.
                 b.Block(new Vector3(0, 0.235f * s, 0), 0.03f * s, new Vector2(d * 1.05f, w1), new Vector2(d * 0.7f, w1 * 0.6f), shirtDark);
@@ -52,7 +56,7 @@ public static class RiderMeshes
                 b.Block(new Vector3(0, 0.035f * s, 0), 0.09f * s, new Vector2(0.08f * s, 0.08f * s), new Vector2(0.075f * s, 0.075f * s), Shade(look.Skin, 0.9f));
                 break;
             case RiderSkeleton.Head:
-                Head(b, look, s, girl);
+                Head(b, look, s * HeadScale, girl);
                 break;
             case RiderSkeleton.UpperArmL: case RiderSkeleton.UpperArmR:
             {

@@ -25,15 +25,15 @@ public static class RiderPoses
     {
         HipsOffset = new Vector3(0.03f, -0.16f, -0.01f),
         HipsTurn = new Vector3(0, 14, 0),
-        SpineTurn = new Vector3(0, 8, -10),
-        ChestTurn = new Vector3(0, 10, -6),
+        SpineTurn = new Vector3(0, 8, -13),
+        ChestTurn = new Vector3(0, 10, -7),
         NeckTurn = new Vector3(0, 18, 4),
         HeadTurn = new Vector3(0, 40, 2),
         FootL = new Vector3(0.02f, 0f, -0.28f), ToeL = 28f,
         FootR = new Vector3(0f, 0f, 0.26f), ToeR = 6f,
         KneeL = new Vector3(1f, 0f, -0.45f), KneeR = new Vector3(1f, 0f, -0.2f),
-        HandL = new Vector3(0.14f, -0.42f, -0.12f), ElbowL = new Vector3(-0.6f, 0f, -1f),
-        HandR = new Vector3(-0.02f, -0.44f, 0.12f), ElbowR = new Vector3(-1f, 0f, 0.6f),
+        HandL = new Vector3(0.16f, -0.36f, -0.22f), ElbowL = new Vector3(-0.5f, 0f, -1f),
+        HandR = new Vector3(-0.08f, -0.4f, 0.2f), ElbowR = new Vector3(-1f, 0f, 0.8f),
     };
 
     static RiderPosture Toeside()

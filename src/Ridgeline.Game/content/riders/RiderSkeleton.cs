@@ -40,7 +40,7 @@ public sealed class RiderSkeleton
         Add(Head, Neck, new Vector3(0, 0.07f * s, 0));
         foreach (var (side, sign) in new[] { ("L", -1f), ("R", 1f) })
         {
-            Add("UpperArm." + side, Chest, new Vector3(0, 0.21f * s, sign * build.Shoulder * s));
+            Add("UpperArm." + side, Chest, new Vector3(0, 0.2f * s, sign * (build.Shoulder * 1.1f + 0.03f) * s));
             Add("LowerArm." + side, "UpperArm." + side, new Vector3(0, -UpperArm, 0));
             Add("Hand." + side, "LowerArm." + side, new Vector3(0, -LowerArm, 0));
             Add("UpperLeg." + side, Hips, new Vector3(0, -0.05f * s, sign * build.Hip * s));
