@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 using Ridgeline.Game.Race;
@@ -8,7 +9,7 @@ namespace Ridgeline.Game.Content;
 /// <summary>
 /// Builds a rider's board: one rigid body with deck and rider-volume colliders, four wheel
 /// colliders (0, 1 front and steering; 2, 3 rear), deck and wheel meshes, the board controller
-/// with the tuned values and the rolling-sound hook. Forward is -Z; the origin is the deck.
+/// with the tuned values and the rolling-sound source. Forward is -Z; the origin is the deck.
 /// </summary>
 public static class BoardFactory
 {
@@ -72,7 +73,11 @@ public static class BoardFactory
         }
         BoardMeshes.Attach(board, deck, meshes, look);
 
-        board.AddComponent<BoardRollingSound>();
+        // The rolling sound: a looping source the board starts and stops; its clip comes with the race audio.
+        var rolling = board.AddComponent<AudioSource>();
+        rolling.Loop = true;
+        rolling.PlayOnAwake = false;
+        rolling.SpatialBlend = 1f;
         var car = new CarController
         {
             m_CarDriveType = BoardTuning.DriveType,

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Timing;
@@ -39,16 +40,13 @@ public class CarController : Behaviour
     public float m_OldRotation;
     public float m_CurrentTorque;
     public Rigidbody m_Rigidbody;
-    public IRollingSound m_AudioSource;
+    public AudioSource m_AudioSource;
     public bool PlayingAudio;
     public float playerSpeed;
 
     CarAIControl _ai;
     EnemySpawn _enemySpawn;
     bool _lookedUpRider;
-
-    /// <summary>Sound volume setting; the rolling sound stays off while it is 0.</summary>
-    public static Func<float> SoundVolume = static () => 1f;
 
     public float BrakeInput { get; private set; }
     public float CurrentSteerAngle => m_SteerAngle;
@@ -60,7 +58,7 @@ public class CarController : Behaviour
 
     protected override void Start()
     {
-        m_AudioSource = GetComponent<IRollingSound>();
+        m_AudioSource = GetComponent<AudioSource>();
         PlayingAudio = false;
         m_WheelMeshLocalRotations = new Quaternion[4];
         for (int i = 0; i < 4; i++)
@@ -116,7 +114,7 @@ public class CarController : Behaviour
     {
         var menu = UIGameMenu.Instance;
         bool ended = menu != null && (menu.State == UIGameMenuState.Win || menu.State == UIGameMenuState.Loss);
-        if (CheckWheelSound() && !ended && SoundVolume() > 0f) PlayAudio();
+        if (CheckWheelSound() && !ended && UserSettings.SoundVolume > 0f) PlayAudio();
         else StopAudio();
     }
 

@@ -1,3 +1,4 @@
+using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Platform;
@@ -13,7 +14,7 @@ public class WheelEffects : Behaviour
     public Transform SkidTrailTemplate;
     public static Transform skidTrailsDetachedParent;
     public SkidSmoke skidParticles;
-    public IRollingSound m_AudioSource;
+    public AudioSource m_AudioSource;
     public WheelCollider m_WheelCollider;
 
     static WheelEffects() => Ridgeline.Engine.Hosting.EngineState.OnReset(() => skidTrailsDetachedParent = null);
@@ -27,7 +28,7 @@ public class WheelEffects : Behaviour
         if (skidParticles == null) Log.Warning(" no particle system found on car to generate smoke particles");
         else skidParticles.Stop();
         m_WheelCollider = GetComponent<WheelCollider>();
-        m_AudioSource = GetComponent<IRollingSound>();
+        m_AudioSource = GetComponent<AudioSource>();
         PlayingAudio = false;
         if (skidTrailsDetachedParent == null || !skidTrailsDetachedParent.GameObject.IsAlive)
             skidTrailsDetachedParent = new GameObject(DETACHED_PARENT_NAME).Transform;
