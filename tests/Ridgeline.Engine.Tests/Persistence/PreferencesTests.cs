@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Persistence;
 using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Testing;
@@ -98,11 +99,9 @@ public sealed class PreferencesTests : IDisposable
         {
             Preferences.Open(null); // follow the persistent data folder
             Application.PersistentDataPath = other.Path;
-            using (GameHarness.Empty().Boot())
-            {
-                Assert.Equal(other.File("prefs.db"), Preferences.FilePath);
-                Assert.False(Preferences.HasKey("saved"));
-            }
+            EngineState.RaiseReset(); // what a new game loop does
+            Assert.Equal(other.File("prefs.db"), Preferences.FilePath);
+            Assert.False(Preferences.HasKey("saved"));
         }
         finally { Application.PersistentDataPath = before; }
     }

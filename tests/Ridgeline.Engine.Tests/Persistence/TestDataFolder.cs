@@ -1,19 +1,13 @@
 using System.Runtime.CompilerServices;
 using Ridgeline.Engine.Platform;
+using Ridgeline.Engine.Testing;
 
 namespace Ridgeline.Engine.Tests;
 
 /// <summary>Tests never touch the player's real data folder: each test process gets its own.</summary>
 static class TestDataFolder
 {
+    // Also for tests that touch preferences before any harness exists: the same folder the harness uses.
     [ModuleInitializer]
-    internal static void Use()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), $"ridgeline-engine-tests-{Environment.ProcessId}");
-        Application.PersistentDataPath = dir;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        };
-    }
+    internal static void Use() => Application.PersistentDataPath = GameHarness.TestDataFolder;
 }
