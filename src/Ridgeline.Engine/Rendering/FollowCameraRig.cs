@@ -16,6 +16,11 @@ public sealed class FollowCameraRig : Behaviour
     Vector3 _heading = Vector3.Forward;
     bool _snap = true;
     WallClipGuard _guard;
+    float _pullTime = -1f, _pullDuration, _pullClock;
+
+    /// <summary>The pull-back after a fall: the pivot backs off this far every interval (game seconds).</summary>
+    public const float PullBackStep = 0.03f;
+    public const float PullBackInterval = 0.02f;
 
     public Transform Target { get; private set; }
     /// <summary>How far behind the target the pivot rides, and how high above it.</summary>
@@ -42,14 +47,56 @@ public sealed class FollowCameraRig : Behaviour
     /// <summary>Jumps to the follow position at the next step (after a respawn far away, or at scene start).</summary>
     public void SnapToTarget() => _snap = true;
 
+    /// <summary>
+    /// Backs the pivot away along its own forward axis, <see cref="PullBackStep"/> every
+    /// <see cref="PullBackInterval"/> for <paramref name="seconds"/> (1.5 units over the default
+    /// second), neither following nor guarding meanwhile; then both resume and ease back in.
+    /// </summary>
+    public void PullBack(float seconds = 1f)
+    {
+        _pullDuration = Math.Max(0f, seconds);
+        _pullTime = 0f;
+        _pullClock = 0f;
+    }
+
+    public bool IsPullingBack => _pullTime >= 0f;
+
+    /// <summary>
+    /// A pivot named <paramref name="name"/> with this rig and a <see cref="WallClipGuard"/>, and the
+    /// main camera as its child.
+    /// </summary>
+    public static FollowCameraRig Create(string name = "pivotCam", Transform target = null, float fieldOfView = 60f)
+    {
+        var pivot = new GameObject(name);
+        var rig = pivot.AddComponent<FollowCameraRig>();
+        pivot.AddComponent<WallClipGuard>();
+        var cam = new GameObject("Main Camera", pivot.Transform) { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().FieldOfView = fieldOfView;
+        if (target != null) rig.SetTarget(target, snap: true);
+        return rig;
+    }
+
     protected internal override void Start() => _guard = GetComponent<WallClipGuard>();
 
     protected internal override void LateUpdate()
     {
+        if (IsPullingBack) { PullingBack(Time.DeltaTime); return; }
         if (Target != null && !Target.GameObject.IsAlive) Target = null;
         if (Target == null) return;
         Follow(Time.DeltaTime);
         if (_guard != null && _guard.IsActiveAndEnabled) _guard.Protect(FocusPoint, Target.Root, Time.DeltaTime);
+    }
+
+    void PullingBack(float dt)
+    {
+        _pullClock += dt;
+        while (_pullClock >= PullBackInterval - 1e-6f && _pullTime < _pullDuration - 1e-6f)
+        {
+            Transform.Position += Transform.Forward * -PullBackStep;
+            _pullClock -= PullBackInterval;
+            _pullTime += PullBackInterval;
+        }
+        if (_pullTime >= _pullDuration - 1e-6f) _pullTime = -1f;
     }
 
     void Follow(float dt)

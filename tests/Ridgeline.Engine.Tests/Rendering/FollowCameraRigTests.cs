@@ -129,4 +129,52 @@ public class FollowCameraRigTests
         Assert.Equal(full, Vector3.Distance(focus, rig.Camera.Position), 2);
         Assert.False(rig.Guard.Protecting);
     }
+
+    [Fact]
+    public void Pull_back_backs_off_one_and_a_half_units_over_a_second_then_follows_again()
+    {
+        using var h = Boot();
+        var board = new GameObject("Board").Transform;
+        var rig = FollowCameraRig.Create(target: board);
+        Assert.Equal(Camera.MainCameraTag, rig.Transform.GetChild(0).GameObject.Tag);
+        Assert.NotNull(rig.GetComponent<WallClipGuard>());
+        h.Step();
+        var pivot = rig.Transform;
+        var settled = pivot.Position;
+        var back = -pivot.Forward;
+
+        rig.PullBack();
+        board.Position += new Vector3(0, 0, -0.5f); // the target moving on does not matter meanwhile
+        h.StepSeconds(0.5f);
+        Assert.True(rig.IsPullingBack);
+        Assert.Equal(0.75f, Vector3.Dot(pivot.Position - settled, back), 2);
+        h.StepSeconds(0.5f);
+        Assert.False(rig.IsPullingBack);
+        Assert.Equal(1.5f, Vector3.Distance(settled, pivot.Position), 2);
+
+        h.StepSeconds(3f);
+        Assert.True(Vector3.Distance(pivot.Position, Behind(rig, board, Vector3.Forward)) < 0.01f);
+    }
+
+    [Fact]
+    public void Guard_uses_the_physics_ray_cast_and_ignores_the_target_own_colliders()
+    {
+        using var h = Boot();
+        var board = new GameObject("Board");
+        board.AddComponent<Ridgeline.Engine.Physics.BoxCollider>().Size = new Vector3(0.3f, 2f, 1f); // the rider volume
+        var rig = FollowCameraRig.Create(target: board.Transform);
+        var guard = rig.GetComponent<WallClipGuard>();
+        var cam = rig.Transform.GetChild(0);
+        h.Step(2);
+        Assert.False(guard.Protecting);
+        float full = Vector3.Distance(rig.FocusPoint, cam.Position);
+
+        var wall = new GameObject("Wall");
+        wall.AddComponent<Ridgeline.Engine.Physics.BoxCollider>().Size = new Vector3(10f, 10f, 0.2f);
+        wall.Transform.Position = new Vector3(0, 0, 2.5f);
+        h.Step(2);
+        Assert.True(guard.Protecting);
+        Assert.True(cam.Position.Z < 2.4f, $"camera at {cam.Position} is not in front of the wall");
+        Assert.True(Vector3.Distance(rig.FocusPoint, cam.Position) < full - 1f);
+    }
 }
