@@ -1,5 +1,7 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Ridgeline.Engine.Platform;
+using SQLitePCL;
 
 namespace Ridgeline.Engine.Persistence;
 
@@ -10,20 +12,19 @@ namespace Ridgeline.Engine.Persistence;
 /// </summary>
 internal sealed class PreferenceStore : IDisposable
 {
-    static readonly object KindInt = (long)PreferenceKind.Int;
-    static readonly object KindFloat = (long)PreferenceKind.Float;
-    static readonly object KindString = (long)PreferenceKind.String;
-
     readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     bool _clearAll;
 
     SqliteConnection _db;
-    SqliteCommand _upsert, _delete, _clear;
-    SqliteParameter _upKey, _upKind, _upValue, _delKey;
+    // Saves run on raw statements prepared once: no command, reader or boxing per save.
+    sqlite3_stmt _begin, _commit, _rollback, _upsert, _delete, _clear;
+    byte[] _utf8 = new byte[256];
 
     /// <summary>The database file, or null for a store kept in memory only.</summary>
     public string FilePath { get; private set; }
+    /// <summary>How long a save waits for another process's write lock before it fails (and is retried by the next save).</summary>
+    internal static int BusyTimeoutMilliseconds = 1000;
     public bool IsPersistent => _db != null;
     public bool HasUnsavedChanges => _clearAll || _dirty.Count > 0;
 
@@ -71,6 +72,7 @@ internal sealed class PreferenceStore : IDisposable
             Execute("PRAGMA journal_mode=WAL;");
             // WAL + NORMAL: a committed save survives a killed process; only a power cut can drop the latest saves.
             Execute("PRAGMA synchronous=NORMAL;");
+            Execute($"PRAGMA busy_timeout={BusyTimeoutMilliseconds};");
             Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
             var check = Execute("PRAGMA quick_check;") as string;
             if (check != "ok") throw new InvalidDataException("integrity check: " + (check ?? "no answer"));
@@ -126,23 +128,37 @@ internal sealed class PreferenceStore : IDisposable
 
     void Prepare()
     {
-        _upsert = _db.CreateCommand();
-        _upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-        _upKey = _upsert.Parameters.Add("$k", SqliteType.Text);
-        _upKind = _upsert.Parameters.Add("$t", SqliteType.Integer);
-        _upValue = _upsert.Parameters.AddWithValue("$v", 0);
-        _upKey.Value = ""; _upKind.Value = KindInt; _upValue.Value = 0;
-        _upsert.Prepare();
+        _begin = PrepareRaw("BEGIN IMMEDIATE;");
+        _commit = PrepareRaw("COMMIT;");
+        _rollback = PrepareRaw("ROLLBACK;");
+        _upsert = PrepareRaw("INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");
+        _delete = PrepareRaw("DELETE FROM prefs WHERE key = ?1;");
+        _clear = PrepareRaw("DELETE FROM prefs;");
+    }
 
-        _delete = _db.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
-        _delKey = _delete.Parameters.Add("$k", SqliteType.Text);
-        _delKey.Value = "";
-        _delete.Prepare();
+    sqlite3_stmt PrepareRaw(string sql)
+    {
+        var rc = raw.sqlite3_prepare_v2(_db.Handle, sql, out var stmt);
+        if (rc != raw.SQLITE_OK) throw new SqliteException(ErrorMessage(rc), rc);
+        return stmt;
+    }
 
-        _clear = _db.CreateCommand();
-        _clear.CommandText = "DELETE FROM prefs;";
-        _clear.Prepare();
+    string ErrorMessage(int rc) => $"SQLite error {rc}: {raw.sqlite3_errmsg(_db.Handle).utf8_to_string()}";
+
+    void Run(sqlite3_stmt stmt)
+    {
+        var rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        raw.sqlite3_clear_bindings(stmt);
+        if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) throw new SqliteException(ErrorMessage(rc), rc);
+    }
+
+    void BindKey(sqlite3_stmt stmt, string key)
+    {
+        var max = Encoding.UTF8.GetMaxByteCount(key.Length);
+        if (max > _utf8.Length) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(key, _utf8);
+        raw.sqlite3_bind_text(stmt, 1, _utf8.AsSpan(0, n));
     }
 
     static string MoveAside(string path)
@@ -197,51 +213,56 @@ internal sealed class PreferenceStore : IDisposable
         if (_db == null) { _dirty.Clear(); _clearAll = false; return true; }
         try
         {
-            using (var tx = _db.BeginTransaction())
+            Run(_begin);
+            try
             {
-                _upsert.Transaction = tx; _delete.Transaction = tx; _clear.Transaction = tx;
-                if (_clearAll) _clear.ExecuteNonQuery();
+                if (_clearAll) Run(_clear);
                 foreach (var key in _dirty)
                 {
-                    if (_values.TryGetValue(key, out var v))
-                    {
-                        _upKey.Value = key;
-                        switch (v.Kind)
-                        {
-                            case PreferenceKind.Int: _upKind.Value = KindInt; _upValue.Value = v.Int; break;
-                            // SQLite has no NaN: it is stored as NULL and read back as NaN.
-                            case PreferenceKind.Float: _upKind.Value = KindFloat; _upValue.Value = float.IsNaN(v.Float) ? DBNull.Value : (double)v.Float; break;
-                            default: _upKind.Value = KindString; _upValue.Value = v.Text; break;
-                        }
-                        _upsert.ExecuteNonQuery();
-                    }
-                    else if (!_clearAll)
-                    {
-                        _delKey.Value = key;
-                        _delete.ExecuteNonQuery();
-                    }
+                    if (_values.TryGetValue(key, out var v)) Upsert(key, v);
+                    else if (!_clearAll) { BindKey(_delete, key); Run(_delete); }
                 }
-                tx.Commit();
+                Run(_commit);
+            }
+            catch (SqliteException)
+            {
+                raw.sqlite3_reset(_rollback);
+                raw.sqlite3_step(_rollback);
+                raw.sqlite3_reset(_rollback);
+                throw;
             }
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        catch (SqliteException e)
         {
             Log.Error($"Preferences: saving to {FilePath} failed ({e.Message}); the changes stay in memory and the next save tries again.");
             return false;
-        }
-        finally
-        {
-            if (_upsert != null) { _upsert.Transaction = null; _delete.Transaction = null; _clear.Transaction = null; }
         }
         _dirty.Clear();
         _clearAll = false;
         return true;
     }
 
+    void Upsert(string key, PreferenceValue v)
+    {
+        BindKey(_upsert, key);
+        raw.sqlite3_bind_int64(_upsert, 2, (long)v.Kind);
+        switch (v.Kind)
+        {
+            case PreferenceKind.Int: raw.sqlite3_bind_int64(_upsert, 3, v.Int); break;
+            // SQLite has no NaN: it is stored as NULL and read back as NaN.
+            case PreferenceKind.Float:
+                if (float.IsNaN(v.Float)) raw.sqlite3_bind_null(_upsert, 3);
+                else raw.sqlite3_bind_double(_upsert, 3, v.Float);
+                break;
+            default: raw.sqlite3_bind_text(_upsert, 3, v.Text); break;
+        }
+        Run(_upsert);
+    }
+
     void CloseConnection()
     {
-        _upsert?.Dispose(); _delete?.Dispose(); _clear?.Dispose();
-        _upsert = _delete = _clear = null;
+        foreach (var stmt in new[] { _begin, _commit, _rollback, _upsert, _delete, _clear }) stmt?.Dispose();
+        _begin = _commit = _rollback = _upsert = _delete = _clear = null;
         _db?.Dispose();
         _db = null;
     }

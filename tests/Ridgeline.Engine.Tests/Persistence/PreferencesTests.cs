@@ -148,6 +148,39 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_cannot_write_is_reported_and_kept_for_the_next_save()
+    {
+        var timeout = PreferenceStore.BusyTimeoutMilliseconds;
+        PreferenceStore.BusyTimeoutMilliseconds = 50;
+        var errors = new List<string>();
+        Log.Listener listener = (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+        Log.MessageReceived += listener;
+        try
+        {
+            Reopen(_dir.Path);
+            using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_dir.File("prefs.db")};Pooling=False"))
+            {
+                other.Open();
+                using (var lockIt = other.CreateCommand()) { lockIt.CommandText = "BEGIN IMMEDIATE;"; lockIt.ExecuteNonQuery(); }
+                Preferences.SetInt("Stage", 4);
+                Preferences.Save();
+                Assert.True(Preferences.HasUnsavedChanges);
+                Assert.Contains(errors, e => e.Contains("saving") && e.Contains("prefs.db"));
+            } // the other writer goes away
+
+            Preferences.Save();
+            Assert.False(Preferences.HasUnsavedChanges);
+            Reopen(_dir.Path);
+            Assert.Equal(4, Preferences.GetInt("Stage"));
+        }
+        finally
+        {
+            Log.MessageReceived -= listener;
+            PreferenceStore.BusyTimeoutMilliseconds = timeout;
+        }
+    }
+
+    [Fact]
     public void A_process_killed_right_after_saving_keeps_every_saved_value()
     {
         Preferences.Close();
