@@ -1,12 +1,29 @@
+using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Gui;
 using Ridgeline.Engine.Scenes;
+using Ridgeline.Engine.UI;
+using static MenuWidgets;
 
 namespace Ridgeline.Game.Scenes;
 
-/// <summary>The "loading" scene; for now a label object only.</summary>
+/// <summary>The "loading" scene: the scene loader and a "Loading..." label over the dimmed backdrop.</summary>
 public static class LoadingSceneBuilder
 {
-    public const string Name = "loading";
+    public const string Name = CustomLevelLoader.LOADING_SCENE_NAME;
 
-    public static void Build(Scene scene) => new GameObject("LoadingLabel");
+    public static void Build(Scene scene)
+    {
+        var canvas = Ui.Canvas("LoadingCanvas");
+        var root = canvas.RectTransform;
+        Ui.Image(Ui.Stretched("Background", root), MenuBackdrop.Dim).RaycastTarget = false;
+        var label = LocLabel("LoadingLabel", root, Center, new Vector2(0, -20), new Vector2(900, 120), "[Loading]", 84, Color.White, TextAnchor.MiddleCenter);
+        // Left-aligned from a fixed point, so the growing dots do not shift the word.
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.RectTransform.AnchoredPosition = new Vector2(180, -20);
+        label.GameObject.AddComponent<NULoadingLabel>();
+        Label("Title", root, Top, new Vector2(0, -120), new Vector2(900, 130), "RIDGELINE", 104, Gold);
+
+        new GameObject("CustomLevelLoader").AddComponent<CustomLevelLoader>();
+    }
 }

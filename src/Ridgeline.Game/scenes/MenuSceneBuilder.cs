@@ -1,18 +1,368 @@
-using CustomCode;
+using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Gui;
 using Ridgeline.Engine.Scenes;
+using Ridgeline.Engine.UI;
+using Ridgeline.Engine.UI.Shapes;
+using Ridgeline.Game.Content;
+using static MenuWidgets;
 
 namespace Ridgeline.Game.Scenes;
 
-/// <summary>The "menu" scene; for now a localised title once the frame has started.</summary>
+/// <summary>
+/// The "menu" scene: the main page (level ring, stage, target time, rider and board, play), the
+/// rider and board carousels, the game-mode page with its locks, the settings page, and the fuel
+/// store, refill and views. Laid out at 1920×1080 and scaled with the window.
+/// </summary>
 public static class MenuSceneBuilder
 {
     public const string Name = "menu";
 
+    static readonly Color SprintTop = new(255, 168, 46), SprintBottom = new(226, 88, 30);
+    static readonly Color RaceTop = new(76, 166, 240), RaceBottom = new(34, 92, 196);
+    static readonly Color DepartureTop = new(186, 96, 230), DepartureBottom = new(112, 46, 170);
+
+    /// <summary>What the builder made, for tests and tools that press the controls.</summary>
+    public sealed class Parts
+    {
+        public MenuController Controller;
+        public UIMenu Settings;
+        public FuelSceneObjects Fuel;
+        public Canvas Canvas;
+    }
+
+    /// <summary>The parts of the last menu built.</summary>
+    public static Parts Last { get; private set; }
+
     public static void Build(Scene scene)
     {
-        var label = new GameObject("MenuLabel").AddComponent<LocalizedUILabel>();
-        label.Value = "[Menu]";
-        CustomResourcesManager.isInitPlugin(() => { if (!Localizator.isInited) Localizator.Init(); });
+        var parts = new Parts();
+        var controllerObject = Inactive("MenuController");
+        var menu = controllerObject.AddComponent<MenuController>();
+        var uiObject = Inactive("UIMenu");
+        var ui = uiObject.AddComponent<UIMenu>();
+        parts.Controller = menu;
+        parts.Settings = ui;
+
+        var canvas = Ui.Canvas("MenuCanvas");
+        parts.Canvas = canvas;
+        var root = canvas.RectTransform;
+
+        var back = Ui.Image(Ui.Stretched("Background", root), MenuBackdrop.Bright);
+        back.RaycastTarget = false;
+        menu.BackMenu = back;
+        menu.notVibor = MenuBackdrop.Bright;
+        menu.vibor = MenuBackdrop.Dim;
+
+        var menuPanel = Ui.Stretched("MenuPanel", root);
+        ui.MenuPanel = menuPanel.GameObject;
+
+        BuildMainPage(menuPanel, menu, ui);
+        BuildRiderPage(menuPanel, menu);
+        BuildBoardPage(menuPanel, menu);
+        var modeButtons = BuildModePage(menuPanel, menu);
+        var fuelTargets = BuildTopBar(menuPanel, menu, ui);
+        BuildSettingsPage(menuPanel, menu, ui);
+
+        foreach (var b in modeButtons) fuelTargets.Buttons.Add((UiButtonTarget.Of(b), MenuController.NEED_FUEL));
+        parts.Fuel = FuelInstaller.Install(fuelTargets);
+        menu.consumer = parts.Fuel.Consumer;
+
+        uiObject.SetActive(true);
+        controllerObject.SetActive(true);
+        Last = parts;
+    }
+
+    static GameObject Inactive(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        return go;
+    }
+
+    static void OnClick(Button b, params Action[] handlers)
+    {
+        foreach (var h in handlers) b.OnClick.AddListener(h);
+    }
+
+    // ---- main page ----
+
+    static void BuildMainPage(RectTransform parent, MenuController menu, UIMenu ui)
+    {
+        var page = Ui.Stretched("MainMenuPanel", parent);
+        menu._mainMenuPanel = page.GameObject;
+
+        // Level badge: ring of progress around the level number.
+        var badge = Area("LevelBadge", page, TopLeft, new Vector2(40, -30), new Vector2(210, 210));
+        Picture("RingBack", badge, Center, Vector2.Zero, new Vector2(210, 210), GameIcons.ProgressRingBack);
+        var ring = Picture("RingFull", badge, Center, Vector2.Zero, new Vector2(210, 210), GameIcons.ProgressRing, UiPalette.RingFill);
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = FillOrigin.Top;
+        menu.ringFull = ring;
+        Picture("Disc", badge, Center, Vector2.Zero, new Vector2(160, 160), ShapeSprites.Circle(160, Color.White), UiPalette.Panel);
+        LocLabel("LevelCaption", badge, Center, new Vector2(0, 40), new Vector2(150, 36), "[Level]", 26, UiPalette.TextDim, shadow: false);
+        menu.levelNumber = Label("LevelNumber", badge, Center, new Vector2(0, -12), new Vector2(150, 80), "1", 68, Color.White);
+
+        // Stage and the timed sprint's target.
+        var info = Area("StageInfo", page, TopLeft, new Vector2(270, -55), new Vector2(440, 160));
+        menu.levelStage = Label("LevelStage", info, TopLeft, Vector2.Zero, new Vector2(440, 70), "", 54, Color.White, TextAnchor.MiddleLeft);
+        LocLabel("TimeCaption", info, TopLeft, new Vector2(0, -78), new Vector2(160, 56), "[Time]", 36, UiPalette.TextDim, TextAnchor.MiddleLeft);
+        menu._timeLevel = Label("TimeLevel", info, TopLeft, new Vector2(150, -74), new Vector2(220, 60), "", 48, Gold, TextAnchor.MiddleLeft);
+
+        Label("Title", page, Top, new Vector2(0, -150), new Vector2(900, 130), "RIDGELINE", 104, Gold);
+
+        // The chosen rider and board.
+        var riderCard = Ui.Button(Area("RiderCard", page, Center, new Vector2(-300, 10), new Vector2(340, 340)), RiderPortraits.ForNumber(1));
+        menu._faces = riderCard.GetComponent<Image>();
+        menu._allFaces = RiderPortraits.All;
+        var boardCard = Ui.Button(Area("BoardCard", page, Center, new Vector2(300, 10), new Vector2(340, 340)), BoardCards.ForNumber(1));
+        menu._boardFace = boardCard.GetComponent<Image>();
+        menu._allBoards = BoardCards.All;
+        var riderButton = TextButton("RiderButton", page, Center, new Vector2(-300, -240), new Vector2(320, 96), "[Character]", 42);
+        var boardButton = TextButton("BoardButton", page, Center, new Vector2(300, -240), new Vector2(320, 96), "[Board]", 42);
+        OnClick(riderCard, menu.PlayTap, menu.CharactersPanelOn);
+        OnClick(riderButton, menu.PlayTap, menu.CharactersPanelOn);
+        OnClick(boardCard, menu.PlayTap, menu.LongboardsPanelOn);
+        OnClick(boardButton, menu.PlayTap, menu.LongboardsPanelOn);
+
+        var bottom = Area("MenuBottomPanel", page, Bottom, new Vector2(0, 36), new Vector2(1920, 180));
+        ui.MenuBottomPanel = bottom.GameObject;
+        var play = TextButton("PlayButton", bottom, Center, Vector2.Zero, new Vector2(540, 156), "[Play]", 70, primary: true, icon: GameIcons.Play);
+        menu._playBtn = play.GameObject;
+        ui.PlayBtn = play.GameObject;
+        OnClick(play, menu.PlayTap, menu.LevelsPanelOn);
+    }
+
+    // ---- carousels ----
+
+    static void BuildRiderPage(RectTransform parent, MenuController menu)
+    {
+        var page = ChoicePage("CharactersPanel", parent, "[Character]", out var back, out var ok);
+        menu._choiceCharacterPanel = page.GameObject;
+        OnClick(back, menu.PlayTap, menu.CharactersPanelOff);
+        OnClick(ok, menu.PlayTap, menu.CharactersPanelOff);
+        menu._pointsCharacters = Dots(page, RiderLooks.Count);
+
+        var container = Area("Characters", parent, Center, new Vector2(0, 20), new Vector2(250, 250));
+        menu._characters = container.GameObject;
+        var cards = new RectTransform[RiderLooks.Count];
+        for (int k = 0; k < cards.Length; k++)
+        {
+            var look = RiderLooks.All[k];
+            cards[k] = Card($"Character{k + 1}", container, k, RiderPortraits.ForNumber(look.Number), look.Name);
+        }
+        menu._charactersObjects = cards;
+        menu._posXCharacters = new Vector3[RiderLooks.Count];
+        menu._nullPoint = GameIcons.PageDotEmpty;
+        menu._fullPoint = GameIcons.PageDotFull;
+    }
+
+    static void BuildBoardPage(RectTransform parent, MenuController menu)
+    {
+        var page = ChoicePage("LongboardsPanel", parent, "[Board]", out var back, out var ok);
+        menu._choiceLongboardPanel = page.GameObject;
+        OnClick(back, menu.PlayTap, menu.LongboardsPanelOff);
+        OnClick(ok, menu.PlayTap, menu.LongboardsPanelOff);
+        menu._pointsLongboards = Dots(page, BoardLooks.Count);
+
+        var container = Area("Longboards", parent, Center, new Vector2(0, 20), new Vector2(250, 250));
+        menu._longboards = container.GameObject;
+        var cards = new RectTransform[BoardLooks.Count];
+        for (int k = 0; k < cards.Length; k++)
+        {
+            var look = BoardLooks.All[k];
+            cards[k] = Card($"Longboard{k + 1}", container, k, BoardCards.ForNumber(look.Number), look.Name);
+        }
+        menu._longboardsObjects = cards;
+        // One slot more than there are boards; the left limit keeps the last one out of reach.
+        menu._posXLongboards = new Vector3[BoardLooks.Count + 1];
+    }
+
+    static RectTransform ChoicePage(string name, RectTransform parent, string titleKeys, out Button back, out Button ok)
+    {
+        var page = Ui.Stretched(name, parent);
+        page.GameObject.SetActive(false);
+        LocLabel("Title", page, Top, new Vector2(0, -60), new Vector2(900, 110), titleKeys, 80, Color.White);
+        back = IconButton("BackButton", page, TopLeft, new Vector2(40, -40), 110, GameIcons.Back);
+        ok = TextButton("OkButton", page, Bottom, new Vector2(0, 60), new Vector2(400, 120), "[Ok]", 60, primary: true);
+        return page;
+    }
+
+    static GameObject[] Dots(RectTransform page, int count)
+    {
+        var dots = new GameObject[count];
+        float spacing = 52;
+        for (int i = 0; i < count; i++)
+        {
+            float x = (i - (count - 1) / 2f) * spacing;
+            dots[i] = Picture($"Dot{i + 1}", page, Bottom, new Vector2(x, 250), new Vector2(30, 30), GameIcons.PageDotEmpty).GameObject;
+        }
+        return dots;
+    }
+
+    static RectTransform Card(string name, RectTransform container, int slot, Sprite sprite, string caption)
+    {
+        var card = Area(name, container, Center, new Vector2(MenuController.SLOT_SPACING * slot, 0), new Vector2(174, 174));
+        Ui.Image(card, sprite).RaycastTarget = false;
+        var label = Area("Name", card, Bottom, new Vector2(0, -64), new Vector2(240, 50));
+        label.Pivot = new Vector2(0.5f, 0.5f);
+        var text = Ui.Text(label, caption, 38, Color.White);
+        text.WordWrap = false;
+        text.RaycastTarget = false;
+        TextShadow.Add(text, ShadowOffset, Shadow);
+        return card;
+    }
+
+    // ---- game modes ----
+
+    static Button[] BuildModePage(RectTransform parent, MenuController menu)
+    {
+        var page = Ui.Stretched("LevelsPanel", parent);
+        page.GameObject.SetActive(false);
+        menu._choiceLevelPanel = page.GameObject;
+        LocLabel("Title", page, Top, new Vector2(0, -60), new Vector2(1100, 110), "[ChooseMode]", 80, Color.White);
+        var back = IconButton("BackButton", page, TopLeft, new Vector2(40, -40), 110, GameIcons.Back);
+        OnClick(back, menu.PlayTap, menu.LevelsPanelOff);
+
+        var sprint = ModeCard("SprintForAWhile", page, -520, "[Sprint_For_A_While]", "[ModeSprintHint]", SprintTop, SprintBottom);
+        menu._modeTime = Label("TargetTime", sprint.GetComponent<RectTransform>(), Center, new Vector2(0, 90), new Vector2(300, 110), "", 96, Color.White);
+        var race = ModeCard("SprintRace", page, 0, "[Sprint_Race]", "[ModeRaceHint]", RaceTop, RaceBottom);
+        Faces(race.GetComponent<RectTransform>(), 3, dimLast: false);
+        var departure = ModeCard("DepartureSprint", page, 520, "[Departure_Sprint]", "[ModeDepartureHint]", DepartureTop, DepartureBottom);
+        Faces(departure.GetComponent<RectTransform>(), 3, dimLast: true);
+
+        OnClick(sprint, menu.SprintForAWhile);
+        OnClick(race, menu.Sprint_Race);
+        OnClick(departure, menu.Departure_Sprint);
+        Ui.Group(race.GetComponent<RectTransform>());
+        Ui.Group(departure.GetComponent<RectTransform>());
+        menu._sprintRace = race.GameObject;
+        menu._departureSprint = departure.GameObject;
+        menu._lockedRace = LockBadge("LockedRace", page, 0, menu);
+        menu._lockedDeparture = LockBadge("LockedDeparture", page, 520, menu);
+        return [sprint, race, departure];
+    }
+
+    static readonly Vector2 ModeCardSize = new(460, 600);
+
+    static Button ModeCard(string name, RectTransform page, float x, string titleKeys, string hintKeys, Color top, Color bottom)
+    {
+        var rt = Area(name, page, Center, new Vector2(x, -30), ModeCardSize);
+        var b = Ui.Button(rt, ShapeSprites.GradientRoundedRect((int)ModeCardSize.X, (int)ModeCardSize.Y, 40, top, bottom));
+        LocLabel("Name", rt, Top, new Vector2(0, -40), new Vector2(440, 80), titleKeys, 54, Color.White);
+        LocLabel("Hint", rt, Center, new Vector2(0, -70), new Vector2(420, 50), hintKeys, 32, new Color(255, 255, 255, 220));
+        // The price of a start.
+        var cost = Area("Cost", rt, Bottom, new Vector2(0, 36), new Vector2(200, 76));
+        Ui.Image(cost, ShapeSprites.RoundedRect(200, 76, 38, new Color(0, 0, 0, 90))).RaycastTarget = false;
+        Picture("FuelIcon", cost, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(54, 54), GameIcons.Fuel, Gold);
+        Label("Amount", cost, Center, new Vector2(22, 0), new Vector2(120, 70), MenuController.NEED_FUEL.ToString(System.Globalization.CultureInfo.InvariantCulture), 46, Color.White, shadow: false);
+        return b;
+    }
+
+    static void Faces(RectTransform card, int count, bool dimLast)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var img = Picture($"Face{i + 1}", card, Center, new Vector2((i - 1) * 120, 90), new Vector2(130, 130), RiderPortraits.ForNumber(i + 2));
+            if (dimLast && i == count - 1) img.Color = new Color(90, 90, 90, 160);
+        }
+    }
+
+    static GameObject LockBadge(string name, RectTransform page, float x, MenuController menu)
+    {
+        // Over the card, not inside it: the card's group switches its input off, the badge still answers.
+        var rt = Area(name, page, Center, new Vector2(x, -30), ModeCardSize);
+        var b = Ui.Button(rt, ShapeSprites.RoundedRect((int)ModeCardSize.X, (int)ModeCardSize.Y, 40, new Color(10, 14, 26, 120)));
+        b.Transition = SelectableTransition.None;
+        Picture("Lock", rt, Center, new Vector2(0, 40), new Vector2(170, 170), GameIcons.LockBadge);
+        LocLabel("Text", rt, Center, new Vector2(0, -90), new Vector2(400, 60), "[Locked]", 44, Color.White);
+        OnClick(b, menu.PlayFailedTap);
+        return rt.GameObject;
+    }
+
+    // ---- top bar: fuel and settings ----
+
+    static FuelViewTargets BuildTopBar(RectTransform parent, MenuController menu, UIMenu ui)
+    {
+        var top = Ui.Stretched("MenuTopPanel", parent);
+        ui.MenuTopPanel = top.GameObject;
+        var targets = new FuelViewTargets();
+
+        var gear = IconButton("SettingsButton", top, TopRight, new Vector2(-40, -40), 110, GameIcons.Gear);
+        menu._settingsButton = gear.GameObject;
+        ui.SettingBtn = gear.GameObject;
+        OnClick(gear, menu.PlayTap, menu.SettingsPanelOn, ui.SettingBtnClick, () => ui.OpenAndClosesSettingPanel(0));
+
+        var pill = Area("FuelPanel", top, TopRight, new Vector2(-180, -45), new Vector2(330, 100));
+        Ui.Image(pill, ShapeSprites.RoundedRect(330, 100, 50, UiPalette.Panel, UiPalette.PanelBorder, 3)).RaycastTarget = false;
+        Picture("FuelBadge", pill, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(84, 84), ShapeSprites.Circle(84, Color.White), Gold);
+        Picture("FuelIcon", pill, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(60, 60), GameIcons.Fuel, Ink);
+        var amount = Label("FuelAmount", pill, Center, new Vector2(40, 0), new Vector2(220, 90), "0100", 62, Color.White, shadow: false);
+        targets.AmountText = UiTextTarget.Of(amount);
+        var countdown = Label("FuelTimer", top, TopRight, new Vector2(-180, -150), new Vector2(330, 50), "05:00", 38, UiPalette.TextDim);
+        countdown.Enabled = false;
+        targets.TimerText = UiTextTarget.Of(countdown);
+
+        var popup = Area("FuelPopup", top, TopRight, new Vector2(-250, -200), new Vector2(220, 80));
+        Picture("Icon", popup, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(60, 60), GameIcons.Fuel, Gold);
+        var spent = Label("Amount", popup, Center, new Vector2(34, 0), new Vector2(150, 80), "", 56, Gold);
+        Label("Minus", popup, Center, new Vector2(-40, 0), new Vector2(40, 80), "-", 56, Gold);
+        var animation = popup.GameObject.AddComponent<FuelPopupAnimation>();
+        targets.PopupText = UiTextTarget.Of(spent);
+        targets.PopupAnimator = animation;
+
+        // Shown instead of the settings button when the setup menu is used.
+        var soundToggle = IconButton("MenuSoundButton", top, TopRight, new Vector2(-40, -170), 100, GameIcons.SoundOn);
+        var musicToggle = IconButton("MenuMusicButton", top, TopRight, new Vector2(-40, -290), 100, GameIcons.MusicOn);
+        soundToggle.GameObject.SetActive(false);
+        musicToggle.GameObject.SetActive(false);
+        ui.MenuSoundBtn = soundToggle.GameObject;
+        ui.MenuMusicBtn = musicToggle.GameObject;
+        OnClick(soundToggle, menu.PlayTap, ui.MenuSoundEnableDisable);
+        OnClick(musicToggle, menu.PlayTap, ui.MenuMusicEnableDisable);
+        return targets;
+    }
+
+    // ---- settings ----
+
+    static void BuildSettingsPage(RectTransform parent, MenuController menu, UIMenu ui)
+    {
+        var page = Ui.Stretched("MenuCenterPanel", parent);
+        page.GameObject.SetActive(false);
+        menu._settingsPanel = page.GameObject;
+        ui.MenuCenterPanel = page.GameObject;
+        // Dims and blocks what is behind.
+        Ui.Image(Ui.Stretched("Shade", page), null, new Color(6, 10, 20, 150));
+
+        var panel = Panel("SettingsPanel", page, Center, Vector2.Zero, new Vector2(1000, 660)).RectTransform;
+        LocLabel("Title", panel, Top, new Vector2(0, -40), new Vector2(800, 100), "[Settings]", 72, Color.White);
+
+        var sound = SettingRow("Sound", panel, 110, "[Sound]", GameIcons.SoundOn, out var soundSlider);
+        var music = SettingRow("Music", panel, -60, "[Music]", GameIcons.MusicOn, out var musicSlider);
+        ui.SettingSoundBtn = sound.GameObject;
+        ui.SettingMusicBtn = music.GameObject;
+        ui.SoundSlider = soundSlider;
+        ui.MusicSlider = musicSlider;
+        OnClick(sound, menu.PlayTap, ui.SettinSoundEnableDisable);
+        OnClick(music, menu.PlayTap, ui.SettinMusicEnableDisable);
+        soundSlider.OnValueChanged.AddListener(_ => ui.VolumeSoundSlider());
+        musicSlider.OnValueChanged.AddListener(_ => ui.VolumeMusicSlider());
+
+        var back = TextButton("BackButton", panel, Bottom, new Vector2(0, 50), new Vector2(380, 110), "[Back]", 54, primary: true);
+        ui.BackBtn = back.GameObject;
+        OnClick(back, menu.PlayTap, menu.SettingsPanelOff, ui.BackBtnClick, () => ui.OpenAndClosesSettingPanel(1));
+
+        ui.SoundOn = GameIcons.SoundOn; ui.SoundOff = GameIcons.SoundOff;
+        ui.MusicOn = GameIcons.MusicOn; ui.MusicOff = GameIcons.MusicOff;
+    }
+
+    static Button SettingRow(string name, RectTransform panel, float y, string keys, Sprite icon, out Slider slider)
+    {
+        var row = Area(name + "Row", panel, Center, new Vector2(0, y), new Vector2(880, 130));
+        var toggle = IconButton(name + "Switch", row, new Vector2(0, 0.5f), Vector2.Zero, 120, icon);
+        LocLabel("Label", row, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(260, 80), keys, 50, Color.White, TextAnchor.MiddleLeft);
+        slider = VolumeSlider(name + "Slider", row, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(420, 30));
+        return toggle;
     }
 }

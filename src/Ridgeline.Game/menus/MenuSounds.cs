@@ -1,0 +1,22 @@
+using Ridgeline.Engine.Hosting;
+
+/// <summary>
+/// The menus' sound effects by name. Every request is announced (tests and tools listen) and handed
+/// to the sound player.
+/// </summary>
+public static class MenuSounds
+{
+    public const string TAP = "tap";
+    public const string FAILED_CLICK = "Failed click";
+    public const float VOLUME = 5f;
+
+    /// <summary>Raised with the sound name and volume factor of each request.</summary>
+    public static event Action<string, float> Played;
+
+    static MenuSounds() => EngineState.OnReset(() => Played = null);
+
+    public static void Play(string name, float volume)
+    {
+        Played?.Invoke(name, volume);
+    }
+}

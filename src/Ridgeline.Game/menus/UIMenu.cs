@@ -1,0 +1,313 @@
+using System.Collections;
+using CustomCode;
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Hosting;
+using Ridgeline.Engine.Platform;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Engine.UI;
+using Ridgeline.Engine.Timing;
+using ZelConfigsParser;
+
+/// <summary>
+/// The menu scene's start-up and settings: keeps the menu in <see cref="UIMenuState.Loading"/> until
+/// the plug-in frame and the texts are ready, then marks the menu ready for everyone waiting
+/// (<see cref="InitComplete"/>); owns the sound and music toggles of the main page and the
+/// switches and volume sliders of the settings page.
+/// </summary>
+public class UIMenu : Behaviour
+{
+    /// <summary>The template project's identifier, which a real build must replace.</summary>
+    public const string TEMPLATE_BUNDLE = "com.company.template";
+    public const string TEST_BUNDLE = "test.test.test";
+    public const string BUILD_CHECK_ERROR = "FATAL ERROR: You need to provide valid zel_builds.txt!";
+
+    public static UIMenu Instance;
+
+    UIMenuState UISt;
+    public bool UseTheSetupMenu;
+    public GameObject MenuPanel, MenuTopPanel, MenuCenterPanel, MenuBottomPanel;
+    public GameObject PlayBtn, SettingBtn, BackBtn;
+    public GameObject SettingSoundBtn, SettingMusicBtn;
+    public GameObject MenuSoundBtn, MenuMusicBtn;
+    public Image SoundImg, MusicImg;
+    public Image SettingSoundImg, SettingMusicImg;
+    public Sprite MusicOn, MusicOff, SoundOn, SoundOff;
+    public Slider MusicSlider, SoundSlider;
+    static int _nextLevel = 1;
+    static string _nextLevelName = "";
+    public static bool InitComplete;
+    public bool NeedToCheckBuildParams;
+    public float MusicVolumeSave, SoundVolumeSave;
+
+    /// <summary>Raised once the first initialisation is complete.</summary>
+    public event Action OnInitComplete = () => { };
+
+    static UIMenu() => EngineState.OnReset(() =>
+    {
+        Instance = null;
+        InitComplete = false;
+        _nextLevel = 1;
+        _nextLevelName = "";
+    });
+
+    public UIMenuState State
+    {
+        get => UISt;
+        set { Time.TimeScale = 1f; UISt = value; }
+    }
+
+    /// <summary>Scene offset for <see cref="LoadNewLevel"/>; kept only when a scene exists at that index.</summary>
+    public static int NextLevel
+    {
+        get => _nextLevel;
+        set
+        {
+            int target = SceneManager.ActiveScene.BuildIndex + value;
+            if (SceneManager.NameOf(target) != null) _nextLevel = value;
+        }
+    }
+
+    /// <summary>Scene name for <see cref="LoadNewLevel"/>; empty, or a scene of the build list.</summary>
+    public static string NextLevelName
+    {
+        get => _nextLevelName;
+        set
+        {
+            if (string.IsNullOrEmpty(value)) _nextLevelName = "";
+            else if (SceneManager.IndexOf(value) >= 0) _nextLevelName = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        // A second menu component gives up the instance but still sets up its own controls.
+        if (Instance == null || !Instance.IsAlive) Instance = this;
+        else GameObject.Destroy(this);
+
+        if (UseTheSetupMenu)
+        {
+            SettingBtn?.SetActive(false);
+            MenuMusicBtn?.SetActive(true);
+            MenuSoundBtn?.SetActive(true);
+        }
+
+        SoundImg ??= IconOf(MenuSoundBtn);
+        MusicImg ??= IconOf(MenuMusicBtn);
+        SettingSoundImg ??= IconOf(SettingSoundBtn);
+        SettingMusicImg ??= IconOf(SettingMusicBtn);
+        UserSettings.ReadPrefs();
+        SetIcon(SoundImg, UserSettings.SoundEnabled, SoundOn, SoundOff);
+        SetIcon(MusicImg, UserSettings.MusicEnabled, MusicOn, MusicOff);
+        SetIcon(SettingSoundImg, UserSettings.SoundVolume > 0f, SoundOn, SoundOff);
+        SetIcon(SettingMusicImg, UserSettings.MusicVolume > 0f, MusicOn, MusicOff);
+        SoundSlider?.SetValueWithoutNotify(UserSettings.SoundVolume);
+        MusicSlider?.SetValueWithoutNotify(UserSettings.MusicVolume);
+
+        Time.TimeScale = 1f;
+        UISt = UIMenuState.Loading;
+        UserSettings.ReadPrefs();
+
+        if (InitComplete)
+        {
+            // A later visit: the frame is up already, only the texts may still be on their way.
+            if (Localizator.isInited) State = UIMenuState.Normal;
+            else StartRoutine(WaitForLocalisation());
+        }
+        else CustomResourcesManager.isInitPlugin(OnPluginsReady);
+    }
+
+    protected override void OnDestroy()
+    {
+        CustomResourcesManager.EndInit -= OnPluginsReady;
+        if (Instance == this) Instance = null;
+    }
+
+    IEnumerator WaitForLocalisation()
+    {
+        while (!Localizator.isInited) yield return null;
+        State = UIMenuState.Normal;
+    }
+
+    void OnPluginsReady()
+    {
+        if (!IsAlive) return;
+        if (NeedToCheckBuildParams) CheckBuildParams();
+        Localizator.Init();
+        if (Localizator.isInited) State = UIMenuState.Normal;
+        try { OnInitComplete?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
+        InitComplete = true;
+    }
+
+    static void CheckBuildParams()
+    {
+        var bundle = (ZelBuildParamsInside.bundle ?? "").Trim().ToLowerInvariant();
+        if (bundle == TEMPLATE_BUNDLE || bundle == TEST_BUNDLE) Log.Error(BUILD_CHECK_ERROR);
+    }
+
+    // ---- buttons ----
+
+    public void SettingBtnClick() => State = UIMenuState.Setting;
+
+    public void BackBtnClick() => State = UIMenuState.Normal;
+
+    public void PlayBntClick() => CustomLevelLoader.LoadLevel("game");
+
+    public void LoadNewLevel()
+    {
+        if (!string.IsNullOrEmpty(NextLevelName)) CustomLevelLoader.LoadLevel(NextLevelName);
+        else CustomLevelLoader.LoadLevel(SceneManager.ActiveScene.BuildIndex + NextLevel);
+    }
+
+    /// <summary>1 closes the settings part (top and bottom back), 0 opens it; anything else does nothing.</summary>
+    public void OpenAndClosesSettingPanel(int i)
+    {
+        if (i == 1)
+        {
+            MenuTopPanel?.SetActive(true);
+            MenuBottomPanel?.SetActive(true);
+            MenuCenterPanel?.SetActive(false);
+        }
+        else if (i == 0)
+        {
+            MenuTopPanel?.SetActive(false);
+            MenuBottomPanel?.SetActive(false);
+            MenuCenterPanel?.SetActive(true);
+            SoundSlider?.SetValueWithoutNotify(UserSettings.SoundVolume);
+            MusicSlider?.SetValueWithoutNotify(UserSettings.MusicVolume);
+            float sound = SoundSlider?.Value ?? UserSettings.SoundVolume;
+            float music = MusicSlider?.Value ?? UserSettings.MusicVolume;
+            UserSettings.SetSoundEnabled(sound > 0f);
+            SetIcon(SettingSoundImg, sound > 0f, SoundOn, SoundOff);
+            UserSettings.SetMusicEnabled(music > 0f);
+            SetIcon(SettingMusicImg, music > 0f, MusicOn, MusicOff);
+        }
+    }
+
+    public void MenuSoundEnableDisable()
+    {
+        if (UserSettings.SoundEnabled)
+        {
+            SetIcon(SoundImg, false, SoundOn, SoundOff);
+            UserSettings.SetSoundEnabled(false);
+            UserSettings.SetSoundVolume(0f);
+        }
+        else
+        {
+            SetIcon(SoundImg, true, SoundOn, SoundOff);
+            UserSettings.SetSoundEnabled(true);
+            UserSettings.SetSoundVolume(1f);
+        }
+    }
+
+    public void MenuMusicEnableDisable()
+    {
+        if (UserSettings.MusicEnabled)
+        {
+            SetIcon(MusicImg, false, MusicOn, MusicOff);
+            UserSettings.SetMusicEnabled(false);
+            UserSettings.SetMusicVolume(0f);
+        }
+        else
+        {
+            SetIcon(MusicImg, true, MusicOn, MusicOff);
+            UserSettings.SetMusicEnabled(true);
+            UserSettings.SetMusicVolume(1f);
+        }
+    }
+
+    public void SettinSoundEnableDisable()
+    {
+        if (UserSettings.SoundVolume > 0f)
+        {
+            SoundVolumeSave = UserSettings.SoundVolume;
+            UserSettings.SetSoundEnabled(false);
+            SetIcon(SoundImg, false, SoundOn, SoundOff);
+            UserSettings.SetSoundVolume(0f);
+            SetSlider(SoundSlider, 0f);
+        }
+        else
+        {
+            UserSettings.SetSoundEnabled(true);
+            UserSettings.SetSoundVolume(SoundVolumeSave);
+            SetSlider(SoundSlider, SoundVolumeSave);
+            SetIcon(SoundImg, true, SoundOn, SoundOff);
+        }
+    }
+
+    public void SettinMusicEnableDisable()
+    {
+        if (UserSettings.MusicVolume > 0f)
+        {
+            MusicVolumeSave = UserSettings.MusicVolume;
+            UserSettings.SetMusicEnabled(false);
+            SetIcon(MusicImg, false, MusicOn, MusicOff);
+            UserSettings.SetMusicVolume(0f);
+            SetSlider(MusicSlider, 0f);
+        }
+        else
+        {
+            UserSettings.SetMusicEnabled(true);
+            UserSettings.SetMusicVolume(MusicVolumeSave);
+            SetSlider(MusicSlider, MusicVolumeSave);
+            SetIcon(MusicImg, true, MusicOn, MusicOff);
+        }
+    }
+
+    public void VolumeSoundSlider()
+    {
+        if (SoundSlider == null) return;
+        float v = SoundSlider.Value;
+        UserSettings.SetSoundVolume(v);
+        if (v > 0f)
+        {
+            if (!UserSettings.SoundEnabled) UserSettings.SetSoundEnabled(true);
+            SetIcon(SettingSoundImg, true, SoundOn, SoundOff);
+        }
+        else
+        {
+            UserSettings.SetSoundEnabled(false);
+            SetIcon(SettingSoundImg, false, SoundOn, SoundOff);
+        }
+    }
+
+    public void VolumeMusicSlider()
+    {
+        if (MusicSlider == null) return;
+        float v = MusicSlider.Value;
+        UserSettings.SetMusicVolume(v);
+        if (v > 0f)
+        {
+            if (!UserSettings.MusicEnabled) UserSettings.SetMusicEnabled(true);
+            SetIcon(SettingMusicImg, true, MusicOn, MusicOff);
+        }
+        else
+        {
+            UserSettings.SetMusicEnabled(false);
+            SetIcon(SettingMusicImg, false, MusicOn, MusicOff);
+        }
+    }
+
+    // Setting a different value runs the slider's change handler, as a drag would.
+    static void SetSlider(Slider slider, float value)
+    {
+        if (slider != null) slider.Value = value;
+    }
+
+    static void SetIcon(Image image, bool on, Sprite onSprite, Sprite offSprite)
+    {
+        if (image == null) return;
+        var sprite = on ? onSprite : offSprite;
+        if (!ReferenceEquals(image.Sprite, sprite)) image.Sprite = sprite;
+    }
+
+    /// <summary>The icon of a button: the first image below the button object, else its own.</summary>
+    static Image IconOf(GameObject button)
+    {
+        if (button == null) return null;
+        var children = button.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.GetComponent<Image>() is { } icon) return icon;
+        return button.GetComponent<Image>();
+    }
+}
