@@ -118,7 +118,6 @@ public class MenuController : Behaviour
         PlaceSlots(_longboards, _posXLongboards, _positionLongboards);
         _characterShades = InitCards(_charactersObjects, _positionCharacters);
         _longboardShades = InitCards(_longboardsObjects, _positionLongboards);
-        posOk = true;
 
         Wiggle();
         lockedLevel = PlayerPrefsHelper.GetInt(PreferenceKeys.UnlockGameMode, 0);

@@ -33,10 +33,10 @@ public class BootstrapTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.Russian, "Меню")]
-    [InlineData(SystemLanguage.German, "Menü")]
-    [InlineData(SystemLanguage.French, "Menu")]
-    public void The_menu_shows_its_title_in_the_device_language(SystemLanguage device, string title)
+    [InlineData(SystemLanguage.Russian, "Играть")]
+    [InlineData(SystemLanguage.German, "Spielen")]
+    [InlineData(SystemLanguage.French, "Play")]
+    public void The_menu_shows_its_texts_in_the_device_language(SystemLanguage device, string title)
     {
         var previous = Application.SystemLanguage;
         Application.SystemLanguage = device;
@@ -46,7 +46,7 @@ public class BootstrapTests
             using var h = new GameHarness(GameEntry.BuildList);
             h.Boot();
             h.Step(3);
-            Assert.Equal(title, h.Find("MenuLabel").GetComponent<LocalizedUILabel>().Value);
+            Assert.Equal(title, h.Find("PlayButton").GetComponentInChildren<LocalizedUILabel>().Value);
         }
         finally { Application.SystemLanguage = previous; }
     }

@@ -1,0 +1,135 @@
+using CustomCode;
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Persistence;
+using Ridgeline.Engine.Platform;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Engine.Testing;
+using Ridgeline.Engine.UI;
+using Ridgeline.Game.Content;
+using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Tests.Support;
+using ZelConfigsParser;
+
+namespace Ridgeline.Game.Tests.Menus;
+
+public class UIMenuTests
+{
+    [Fact]
+    public void A_settings_switch_silences_and_restores_the_volume_it_had()
+    {
+        using var run = new MenuRun(() => Preferences.SetFloat("sound_vol", 0.7f));
+        run.Tap("SettingsButton");
+        var ui = UIMenu.Instance;
+        Assert.Equal(UIMenuState.Setting, ui.State);
+        Assert.Equal(0.7f, ui.SoundSlider.Value);
+
+        run.Tap("SoundSwitch");
+        Assert.Equal((false, 0f, 0f), (UserSettings.SoundEnabled, UserSettings.SoundVolume, ui.SoundSlider.Value));
+        Assert.Same(GameIcons.SoundOff, ui.SettingSoundImg.Sprite);
+        Assert.Equal(0f, Preferences.GetFloat("sound_vol", -1f));
+
+        run.Tap("SoundSwitch");
+        Assert.Equal((true, 0.7f, 0.7f), (UserSettings.SoundEnabled, UserSettings.SoundVolume, ui.SoundSlider.Value));
+        Assert.Same(GameIcons.SoundOn, ui.SettingSoundImg.Sprite);
+        // Music was not touched.
+        Assert.Equal((true, 0.5f), (UserSettings.MusicEnabled, UserSettings.MusicVolume));
+    }
+
+    [Fact]
+    public void A_switch_turned_on_with_nothing_saved_shows_on_while_the_volume_stays_zero()
+    {
+        using var run = new MenuRun(() => Preferences.SetFloat("music_vol", 0f));
+        run.Tap("SettingsButton");
+        Assert.False(UserSettings.MusicEnabled);
+        run.Tap("MusicSwitch");
+        Assert.True(UserSettings.MusicEnabled);
+        Assert.Equal(0f, UserSettings.MusicVolume);
+        Assert.Same(GameIcons.MusicOn, UIMenu.Instance.MusicImg.Sprite);
+    }
+
+    [Fact]
+    public void Dragging_a_slider_sets_the_volume_and_the_switch_follows()
+    {
+        using var run = new MenuRun();
+        run.Tap("SettingsButton");
+        run.Step();
+        var slider = UIMenu.Instance.MusicSlider;
+        var bounds = slider.GetComponent<RectTransform>().ScreenBounds;
+        float y = bounds.Y + bounds.Height / 2;
+        run.Down(new(bounds.X + bounds.Width * 0.25f, y));
+        Assert.InRange(UserSettings.MusicVolume, 0.2f, 0.3f);
+        run.Mouse(new(bounds.X - 50, y), true);
+        run.Up();
+        Assert.Equal((false, 0f), (UserSettings.MusicEnabled, UserSettings.MusicVolume));
+        Assert.Same(GameIcons.MusicOff, UIMenu.Instance.SettingMusicImg.Sprite);
+        run.Down(new(bounds.X + bounds.Width, y));
+        run.Up();
+        Assert.Equal((true, 1f), (UserSettings.MusicEnabled, UserSettings.MusicVolume));
+        Assert.Same(GameIcons.MusicOn, UIMenu.Instance.SettingMusicImg.Sprite);
+    }
+
+    [Fact]
+    public void A_main_page_toggle_turned_back_on_sets_full_volume()
+    {
+        using var run = new MenuRun(() => Preferences.SetFloat("sound_vol", 0.3f));
+        UIMenu.Instance.MenuSoundBtn.SetActive(true);
+        run.Tap("MenuSoundButton");
+        Assert.Equal((false, 0f), (UserSettings.SoundEnabled, UserSettings.SoundVolume));
+        Assert.Same(GameIcons.SoundOff, UIMenu.Instance.SoundImg.Sprite);
+        run.Tap("MenuSoundButton");
+        Assert.Equal((true, 1f), (UserSettings.SoundEnabled, UserSettings.SoundVolume));
+        Assert.Same(GameIcons.SoundOn, UIMenu.Instance.SoundImg.Sprite);
+    }
+
+    [Fact]
+    public void The_first_visit_waits_for_the_frame_and_a_later_visit_does_not()
+    {
+        Preferences.DeleteAll();
+        using var data = new ShippedData();
+        using var h = new GameHarness([new SceneDefinition("menu", MenuSceneBuilder.Build), new SceneDefinition("loading", LoadingSceneBuilder.Build)]);
+        h.Boot();
+        h.Step(10);
+        // No plug-in frame ever finishes here.
+        Assert.Equal(UIMenuState.Loading, UIMenu.Instance.State);
+        Assert.False(UIMenu.InitComplete);
+
+        UIMenu.InitComplete = true;
+        Localizator.isInited = true;
+        SceneManager.LoadScene("menu");
+        UIMenuState? firstFrame = null;
+        SceneManager.SceneLoaded += _ => firstFrame = UIMenu.Instance?.State;
+        h.Step();
+        Assert.Equal(UIMenuState.Normal, firstFrame);
+    }
+
+    [Fact]
+    public void The_first_visit_is_ready_once_the_frame_has_started()
+    {
+        using var run = new MenuRun();
+        Assert.True(UIMenu.InitComplete);
+        Assert.True(Localizator.isInited);
+        Assert.True(CustomResourcesManager.isInit);
+    }
+
+    [Theory]
+    [InlineData(" Test.Test.Test ", true)]
+    [InlineData(UIMenu.TEMPLATE_BUNDLE, true)]
+    [InlineData("com.ridgeline.game", false)]
+    public void The_build_check_rejects_placeholder_identifiers(string bundle, bool rejected)
+    {
+        Preferences.DeleteAll();
+        using var h = new GameHarness([new SceneDefinition("menu", _ =>
+        {
+            var go = new GameObject("UIMenu");
+            go.SetActive(false);
+            go.AddComponent<UIMenu>().NeedToCheckBuildParams = true;
+            go.SetActive(true);
+        })]);
+        ZelBuildParamsInside.bundle = bundle;
+        CustomResourcesManager.isInit = true;
+        h.Boot();
+        h.Step();
+        Assert.Equal(rejected, h.LogLines.Any(l => l.type == LogType.Error && l.message == UIMenu.BUILD_CHECK_ERROR));
+        Assert.True(UIMenu.InitComplete);
+    }
+}
