@@ -135,6 +135,18 @@ public sealed class AudioSource : Behaviour
         return source;
     }
 
+    // A copy starts as a fresh, stopped voice with the same settings.
+    protected internal override Component CloneFields()
+    {
+        var copy = (AudioSource)base.CloneFields();
+        copy.Registered = false;
+        copy.StopMain();
+        copy.PausedSelf = false;
+        copy.FreshGain = true;
+        copy.LastGainL = copy.LastGainR = 0f;
+        return copy;
+    }
+
     internal void StopMain()
     {
         Playing = false;
