@@ -1,0 +1,69 @@
+using Ridgeline.Engine.Audio;
+using Ridgeline.Engine.Platform;
+
+namespace Ridgeline.Game.Content;
+
+/// <summary>
+/// Registers the generated music and sounds as clip resources: "Music/Menu/…", "Music/Game/…" and
+/// "Sounds/…". The music is rendered on worker threads as soon as this runs, so it is usually ready
+/// before the menu asks for it; the short effects are made on first load.
+/// </summary>
+public static class GameAudioContent
+{
+    public const string TAP = "tap", FAILED_CLICK = "Failed click", CLICK = "click";
+    public const string THREE = "three", TWO = "two", ONE = "one", GO = "go";
+    public const string WIN = "win", LOSE = "lose", ROLL = "roll";
+
+    /// <summary>Fall cries of the male ("Man") and female ("Girl") rider models.</summary>
+    public static readonly string[] ManFalls = { "Man fall 1", "Man fall 2" };
+    public static readonly string[] GirlFalls = { "Girl fall 1", "Girl fall 2" };
+
+    static readonly object Gate = new();
+    static bool _registered;
+
+    public static void Register()
+    {
+        lock (Gate)
+        {
+            if (_registered) return;
+            _registered = true;
+        }
+        foreach (var song in MusicTracks.Menu) RegisterMusic(MusicPlayer.MENU_FOLDER, song);
+        foreach (var song in MusicTracks.Game) RegisterMusic(MusicPlayer.GAME_FOLDER, song);
+
+        Sound(TAP, SoundSynth.Tap);
+        Sound(FAILED_CLICK, SoundSynth.FailedClick);
+        Sound(CLICK, SoundSynth.Click);
+        foreach (var word in new[] { THREE, TWO, ONE, GO }) Sound(word, () => SoundSynth.Count(word));
+        Sound(WIN, SoundSynth.Win);
+        Sound(LOSE, SoundSynth.Lose);
+        for (int i = 0; i < ManFalls.Length; i++) { int v = i + 1; Sound(ManFalls[i], () => SoundSynth.FallCry(ManFalls[v - 1], false, v)); }
+        for (int i = 0; i < GirlFalls.Length; i++) { int v = i + 1; Sound(GirlFalls[i], () => SoundSynth.FallCry(GirlFalls[v - 1], true, v)); }
+        Sound(ROLL, SoundSynth.Rolling);
+    }
+
+    /// <summary>The fall cries for a rider model tagged "Man" or "Girl" (none for other tags).</summary>
+    public static AudioClip[] FallCries(string riderTag)
+    {
+        Register();
+        var names = riderTag switch { "Man" => ManFalls, "Girl" => GirlFalls, _ => Array.Empty<string>() };
+        return names.Select(n => Ridgeline.Engine.Resources.ResourceStore.Load<AudioClip>(SoundPlayer.SOUNDS_FOLDER + "/" + n))
+            .Where(c => c != null).ToArray();
+    }
+
+    static void RegisterMusic(string folder, MusicSong song)
+    {
+        var rendering = Task.Run(() => MusicComposer.Render(song));
+        AudioResources.Register(folder + "/" + song.Name, () =>
+        {
+            try { return rendering.GetAwaiter().GetResult(); }
+            catch (Exception e)
+            {
+                Log.Error($"Music '{song.Name}' could not be made: {e.Message}");
+                return null;
+            }
+        });
+    }
+
+    static void Sound(string name, Func<AudioClip> make) => AudioResources.Register(SoundPlayer.SOUNDS_FOLDER + "/" + name, make);
+}
