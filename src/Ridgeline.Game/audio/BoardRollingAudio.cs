@@ -1,13 +1,14 @@
 using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Resources;
+using RollingHook = Ridgeline.Game.Race.BoardRollingSound;
 
 /// <summary>
-/// The board's rolling loop, started and stopped by the board physics. Pitch and loudness follow
-/// the board's speed, so the wheels sound faster as the board speeds up; the loudness also follows
-/// the sound volume setting.
+/// The board's rolling loop. The board physics starts and stops it (directly, or through the
+/// board's rolling-sound hook, which this follows); pitch and loudness follow the board's speed,
+/// so the wheels sound faster as the board speeds up, and the loudness follows the sound volume.
 /// </summary>
-public class BoardRollingSound : Behaviour, IRollingSound
+public class BoardRollingAudio : Behaviour, IRollingSound
 {
     public const string CLIP = "Sounds/roll";
 
@@ -19,6 +20,9 @@ public class BoardRollingSound : Behaviour, IRollingSound
 
     AudioSource _source;
     CarController _board;
+    RollingHook _hook;
+    bool _hookPlaying;
+    bool _heldForPause;
 
     protected override void Awake()
     {
@@ -31,6 +35,7 @@ public class BoardRollingSound : Behaviour, IRollingSound
         _source.Loop = true;
         _source.Clip ??= ResourceStore.Load<AudioClip>(CLIP);
         _board = GetComponent<CarController>();
+        _hook = GetComponent<RollingHook>();
     }
 
     public void Play()
@@ -41,11 +46,25 @@ public class BoardRollingSound : Behaviour, IRollingSound
         if (!_source.IsPlaying) _source.Play();
     }
 
-    public void Stop() => _source?.Stop();
+    public void Stop()
+    {
+        _heldForPause = false;
+        _source?.Stop();
+    }
 
     protected override void Update()
     {
-        if (_source != null && _source.IsPlaying) Follow();
+        if (_hook != null && _hook.IsAlive && _hook.IsPlaying != _hookPlaying)
+        {
+            _hookPlaying = _hook.IsPlaying;
+            if (_hookPlaying) Play(); else Stop();
+        }
+        if (_source == null) return;
+        // Physics stands still while the pause panel is up, so the loop is held here.
+        bool paused = AudioGameState.InRaceMenu is { State: UIGameMenuState.Pause };
+        if (paused && _source.IsPlaying) { _source.Pause(); _heldForPause = true; }
+        else if (!paused && _heldForPause) { _source.UnPause(); _heldForPause = false; }
+        if (_source.IsPlaying) Follow();
     }
 
     void Follow()
