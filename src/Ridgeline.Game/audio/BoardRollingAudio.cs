@@ -1,14 +1,14 @@
 using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Resources;
-using RollingHook = Ridgeline.Game.Race.BoardRollingSound;
 
 /// <summary>
-/// The board's rolling loop. The board physics starts and stops it (directly, or through the
-/// board's rolling-sound hook, which this follows); pitch and loudness follow the board's speed,
-/// so the wheels sound faster as the board speeds up, and the loudness follows the sound volume.
+/// Voice of the board's rolling source (the looping source the board physics starts and stops):
+/// gives it the rolling clip and makes pitch and loudness follow the board's speed, so the wheels
+/// sound faster as the board speeds up; the loudness follows the sound volume setting. While the
+/// pause panel is up the physics stands still, so the loop is held here.
 /// </summary>
-public class BoardRollingAudio : Behaviour, IRollingSound
+public class BoardRollingAudio : Behaviour
 {
     public const string CLIP = "Sounds/roll";
 
@@ -20,8 +20,6 @@ public class BoardRollingAudio : Behaviour, IRollingSound
 
     AudioSource _source;
     CarController _board;
-    RollingHook _hook;
-    bool _hookPlaying;
     bool _heldForPause;
 
     protected override void Awake()
@@ -33,38 +31,19 @@ public class BoardRollingAudio : Behaviour, IRollingSound
             _source.PlayOnAwake = false;
         }
         _source.Loop = true;
-        _source.Clip ??= ResourceStore.Load<AudioClip>(CLIP);
+        _source.Clip ??= AudioResources.Load(CLIP);
         _board = GetComponent<CarController>();
-        _hook = GetComponent<RollingHook>();
-    }
-
-    public void Play()
-    {
-        if (_source == null || !UserSettings.SoundEnabled) return;
-        _source.Enabled = true;
         Follow();
-        if (!_source.IsPlaying) _source.Play();
-    }
-
-    public void Stop()
-    {
-        _heldForPause = false;
-        _source?.Stop();
     }
 
     protected override void Update()
     {
-        if (_hook != null && _hook.IsAlive && _hook.IsPlaying != _hookPlaying)
-        {
-            _hookPlaying = _hook.IsPlaying;
-            if (_hookPlaying) Play(); else Stop();
-        }
         if (_source == null) return;
-        // Physics stands still while the pause panel is up, so the loop is held here.
         bool paused = AudioGameState.InRaceMenu is { State: UIGameMenuState.Pause };
         if (paused && _source.IsPlaying) { _source.Pause(); _heldForPause = true; }
         else if (!paused && _heldForPause) { _source.UnPause(); _heldForPause = false; }
-        if (_source.IsPlaying) Follow();
+        if (!UserSettings.SoundEnabled && _source.IsPlaying) _source.Stop();
+        Follow();
     }
 
     void Follow()

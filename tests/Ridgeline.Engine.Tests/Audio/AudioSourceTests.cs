@@ -233,4 +233,29 @@ public class AudioSourceTests
         Assert.Equal("calm", AudioResources.LoadAll("T/Music/Menu")[0].Name);
         Assert.Equal(1, made);
     }
+
+    [Fact]
+    public void Clip_files_among_the_file_resources_load_as_clips_and_a_broken_one_as_nothing()
+    {
+        using var h = Boot();
+        var root = Path.Combine(Path.GetTempPath(), "clips-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Fx"));
+        var previous = Ridgeline.Engine.Resources.ResourceStore.FileRoot;
+        try
+        {
+            using (var f = File.Create(Path.Combine(root, "Fx", "beep.wav"))) Dc(0.5f).WriteWav(f);
+            File.WriteAllText(Path.Combine(root, "Fx", "broken.wav"), "not audio");
+            Ridgeline.Engine.Resources.ResourceStore.FileRoot = root;
+            var clips = AudioResources.LoadAll("Fx");
+            Assert.Single(clips);
+            Assert.Equal("beep", clips[0].Name);
+            Assert.Equal(0.5f, clips[0].Length, 3);
+            Assert.Contains(h.LogLines, l => l.message.Contains("broken.wav"));
+        }
+        finally
+        {
+            Ridgeline.Engine.Resources.ResourceStore.FileRoot = previous;
+            Directory.Delete(root, true);
+        }
+    }
 }
