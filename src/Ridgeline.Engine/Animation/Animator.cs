@@ -28,6 +28,8 @@ public sealed class Animator : Behaviour
     Vector3[] _position = [];
     bool _bound;
     bool _snapWeights = true;
+    Vector3 _lastRootPosition;
+    bool _rootTracked;
 
     struct ParameterSlot
     {
@@ -42,6 +44,13 @@ public sealed class Animator : Behaviour
     public float Speed { get; set; } = 1f;
 
     public IReadOnlyList<PoseLayer> Layers => _layers;
+
+    /// <summary>
+    /// How fast this object has been moving lately (world units per second, smoothed over about a
+    /// tenth of a second). A ragdoll switched on under it starts with this velocity, so a falling
+    /// rider keeps the board's speed.
+    /// </summary>
+    public Vector3 RootVelocity { get; private set; }
     public int BoneCount => _bones.Length;
 
     public IEnumerable<AnimatorParameter> Parameters
@@ -239,10 +248,31 @@ public sealed class Animator : Behaviour
     {
         // Back from a ragdoll or a pause: start again from the stance rather than blending in from wherever the bones are.
         _snapWeights = true;
+        _rootTracked = false;
+        RootVelocity = Vector3.Zero;
         foreach (var l in _layers) { l.IsPlaying = false; l.ClipTime = 0f; }
     }
 
-    protected internal override void Update() => Evaluate(Time.DeltaTime);
+    protected internal override void Update()
+    {
+        float dt = Time.DeltaTime;
+        TrackRoot(dt);
+        Evaluate(dt);
+    }
+
+    void TrackRoot(float dt)
+    {
+        var p = Transform.Position;
+        if (_rootTracked && dt > 0f)
+        {
+            // Bodies move in fixed steps, frames come at their own pace: average out the steps.
+            var v = (p - _lastRootPosition) / dt;
+            float k = 1f - MathF.Exp(-dt / 0.1f);
+            RootVelocity += (v - RootVelocity) * k;
+        }
+        _lastRootPosition = p;
+        _rootTracked = true;
+    }
 
     /// <summary>Advances clips and weights by <paramref name="deltaTime"/> seconds and poses the bones.</summary>
     public void Evaluate(float deltaTime)

@@ -25,6 +25,7 @@ public sealed class Ragdoll : Behaviour
     Rigidbody[] _jointParents = [];
     Rigidbody[] _jointChildren = [];
     bool _connectPending;
+    Vector3 _startVelocity;
 
     public IReadOnlyList<RagdollPart> Parts { get { Sync(); return _parts; } }
     public IReadOnlyList<RagdollJoint> Joints { get { Sync(); return _joints; } }
@@ -33,6 +34,9 @@ public sealed class Ragdoll : Behaviour
     public Rigidbody Root { get { Sync(); return _parts.Count > 0 ? _parts[0].Body : null; } }
 
     public Rigidbody[] Bodies { get { Sync(); return _parts.Select(p => p.Body).ToArray(); } }
+
+    /// <summary>Bodies start with the <see cref="Animator.RootVelocity"/> of the model above (on by default).</summary>
+    public bool InheritVelocity { get; set; } = true;
 
     /// <summary>True once the joints are in the physics world.</summary>
     public bool IsConnected => _joints.Count > 0 && _joints.TrueForAll(j => j.IsConnected);
@@ -89,13 +93,16 @@ public sealed class Ragdoll : Behaviour
     {
         Sync();
         PhysicsWorld.IgnoreLayerCollision(BodyLayer, BodyLayer);
+        _startVelocity = Vector3.Zero;
+        if (InheritVelocity && Transform.Parent != null)
+        {
+            var source = Transform.Parent.GameObject.GetComponentInParent<Animator>();
+            if (source != null) _startVelocity = source.RootVelocity;
+        }
         for (int i = 0; i < _parts.Count; i++)
         {
             var p = _parts[i];
-            if (p.Bone == null || p.Body == null) continue;
-            p.PoseBodyFromBone();
-            p.Body.Velocity = Vector3.Zero;
-            p.Body.AngularVelocity = Vector3.Zero;
+            if (p.Bone != null && p.Body != null) p.PoseBodyFromBone();
         }
         _connectPending = true;
     }
@@ -120,12 +127,19 @@ public sealed class Ragdoll : Behaviour
         DisconnectJoints();
     }
 
-    /// <summary>Puts the joints into the world (done at the first physics step after switching on).</summary>
+    /// <summary>Sets the bodies going and puts the joints into the world (at the first physics step after switching on).</summary>
     internal void ConnectJoints()
     {
         _connectPending = false;
         DisconnectJoints();
         PhysicsWorld.Flush();
+        // The bodies exist now: start them moving with the model (impulses given meanwhile are still queued).
+        foreach (var p in _parts)
+        {
+            if (p.Body == null || !p.Body.IsAlive) continue;
+            p.Body.Velocity = _startVelocity;
+            p.Body.AngularVelocity = Vector3.Zero;
+        }
         var world = PhysicsWorld.World;
         foreach (var j in _joints)
         {

@@ -131,4 +131,24 @@ public class RiderModelTests
         Assert.Equal(standing, head.Position.Y, 2);
         Assert.InRange(FootGap(rider, "L"), -0.03f, 0.03f);
     }
+
+    [Fact]
+    public void Mounting_a_board_puts_four_sleeping_models_and_two_shadows_on_the_deck()
+    {
+        using var h = Boot();
+        var board = BoardFactory.Create(2, "Enemy_1", "Enemy", Vector3.Zero, Quaternion.Identity);
+        var mount = RiderBuilder.Mount(board.Transform);
+        Assert.Same(board.Transform, mount.Characters.Transform.Parent);
+        Assert.Equal(RiderLooks.All.Select(l => l.Name), mount.Models.Select(m => m.Name));
+        Assert.All(mount.Models, m => Assert.False(m.ActiveSelf));
+        Assert.NotNull(mount.Shadow1.GetComponent<BlobShadow>());
+        Assert.NotNull(mount.Shadow2.GetComponent<BlobShadow>());
+
+        // The soles stand on the deck's top face.
+        mount.Models[2].SetActive(true);
+        h.Step();
+        var foot = mount.Models[2].GetComponent<Animator>().GetBone("Foot.L").Position;
+        float ankle = new RiderSkeleton(RiderBuild.ForNumber(3)).AnkleHeight;
+        Assert.Equal(Ridgeline.Game.Race.BoardTuning.DeckSize.Y / 2f, board.Transform.InverseTransformPoint(foot).Y - ankle, 1);
+    }
 }

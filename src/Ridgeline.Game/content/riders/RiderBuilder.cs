@@ -54,8 +54,25 @@ public static class RiderBuilder
         return root;
     }
 
-    /// <summary>All four models in "Character" order, each under its own parent (or none).</summary>
+    /// <summary>All four models in "Character" order, under <paramref name="parent"/> (or none).</summary>
     public static GameObject[] BuildAll(Transform parent = null) => RiderLooks.All.Select(l => Build(l, parent)).ToArray();
+
+    public const string CharactersName = "Characters";
+
+    /// <summary>
+    /// Dresses a board: a "Characters" container on top of the deck holding all four models
+    /// (inactive) and the two rider shadows. The models go in a progress record's characters list.
+    /// </summary>
+    public static RiderMount Mount(Transform board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        var characters = new GameObject(CharactersName, board);
+        characters.Transform.LocalPosition = new Vector3(0f, Ridgeline.Game.Race.BoardTuning.DeckSize.Y / 2f, 0f);
+        var models = BuildAll(characters.Transform);
+        foreach (var m in models) m.SetActive(false);
+        var (shadow1, shadow2) = RiderShadows.Attach(characters.Transform);
+        return new RiderMount(characters, models, shadow1, shadow2);
+    }
 
     // Bodies are made in the rest pose (every bone unturned), so their frames line up with the bones.
     static Ragdoll BuildRagdoll(GameObject root, RiderSkeleton sk, Dictionary<string, Transform> bones)
