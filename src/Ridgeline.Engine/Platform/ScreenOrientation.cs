@@ -9,5 +9,4 @@ public enum ScreenOrientation
     LandscapeLeft = 3,
     LandscapeRight = 4,
     AutoRotation = 5,
-    Landscape = LandscapeLeft,
 }
