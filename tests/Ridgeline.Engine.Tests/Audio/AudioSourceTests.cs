@@ -240,7 +240,6 @@ public class AudioSourceTests
         using var h = Boot();
         var root = Path.Combine(Path.GetTempPath(), "clips-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "Fx"));
-        var previous = Ridgeline.Engine.Resources.ResourceStore.FileRoot;
         try
         {
             using (var f = File.Create(Path.Combine(root, "Fx", "beep.wav"))) Dc(0.5f).WriteWav(f);
@@ -254,7 +253,7 @@ public class AudioSourceTests
         }
         finally
         {
-            Ridgeline.Engine.Resources.ResourceStore.FileRoot = previous;
+            Ridgeline.Engine.Resources.ResourceStore.FileRoot = null; // follow the data folder again
             Directory.Delete(root, true);
         }
     }
