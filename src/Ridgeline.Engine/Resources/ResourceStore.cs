@@ -23,12 +23,24 @@ public static class ResourceStore
 
     static ResourceStore() => EngineState.OnReset(ClearCache);
 
-    /// <summary>The folder of file resources; by default "Resources" in <see cref="Application.StreamingAssetsPath"/>.</summary>
+    /// <summary>
+    /// The folder of file resources; by default "Resources" in <see cref="Application.StreamingAssetsPath"/>,
+    /// following that folder when it moves. Setting null, or the default itself, returns to following it.
+    /// </summary>
     public static string FileRoot
     {
-        get => _fileRoot ?? Path.Combine(Application.StreamingAssetsPath, "Resources");
-        set { lock (Gate) { _fileRoot = value; ClearCacheLocked(); } }
+        get => _fileRoot ?? DefaultFileRoot;
+        set
+        {
+            lock (Gate)
+            {
+                _fileRoot = value == null || value == DefaultFileRoot ? null : value;
+                ClearCacheLocked();
+            }
+        }
     }
+
+    static string DefaultFileRoot => Path.Combine(Application.StreamingAssetsPath, "Resources");
 
     /// <summary>Registers a resource made in code; the factory runs on first load and its object is cached. Registering a path again replaces it.</summary>
     public static void Register(string path, Func<object> factory)

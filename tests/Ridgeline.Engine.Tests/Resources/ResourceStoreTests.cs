@@ -13,6 +13,7 @@ public sealed class ResourceStoreTests : IDisposable
     public ResourceStoreTests()
     {
         Application.StreamingAssetsPath = _data.Path;
+        ResourceStore.FileRoot = null; // follow the data folder
         ResourceStore.UnloadUnused();
     }
 
