@@ -114,14 +114,15 @@ public static class RiderMeshes
         var c = new Vector3(0, 0.12f * s, 0);
         var r = new Vector3(0.102f, 0.122f, 0.096f) * s;
         b.Ball(c, r, skin, 8, 6);
-        // Nose, eyes, brows and mouth on the +X face.
-        b.Block(new Vector3(0.104f * s, 0.105f * s, 0), 0.04f * s, new Vector2(0.03f * s, 0.028f * s), new Vector2(0.012f * s, 0.02f * s), Shade(skin, 0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f));
+        // Nose, eyes, brows and mouth on the +X face, below the helmet's rim.
+        float cy = c.Y;
+        b.Block(new Vector3(0.104f * s, cy - 0.028f * s, 0), 0.038f * s, new Vector2(0.03f * s, 0.028f * s), new Vector2(0.012f * s, 0.02f * s), Shade(skin, 0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f));
         foreach (float z in new[] { -0.038f, 0.038f })
         {
-            b.Box(new Vector3(0.09f * s, 0.135f * s, z * s), new Vector3(0.02f * s, 0.03f * s, 0.022f * s), Eye);
-            b.Box(new Vector3(0.09f * s, 0.168f * s, z * s), new Vector3(0.018f * s, 0.01f * s, 0.034f * s), Shade(look.Hair, 0.9f));
+            b.Box(new Vector3(0.09f * s, cy + 0.002f * s, z * s), new Vector3(0.02f * s, 0.026f * s, 0.02f * s), Eye);
+            b.Box(new Vector3(0.092f * s, cy + 0.03f * s, z * s), new Vector3(0.016f * s, 0.009f * s, 0.032f * s), Shade(look.Hair, 0.9f));
         }
-        b.Box(new Vector3(0.093f * s, 0.068f * s, 0), new Vector3(0.015f * s, 0.01f * s, 0.04f * s), Mouth);
+        b.Box(new Vector3(0.09f * s, cy - 0.066f * s, 0), new Vector3(0.015f * s, 0.01f * s, 0.04f * s), Mouth);
         // Ears.
         foreach (float z in new[] { -1f, 1f })
             b.Box(new Vector3(-0.005f * s, 0.115f * s, z * 0.097f * s), new Vector3(0.035f * s, 0.05f * s, 0.02f * s), Shade(skin, 0.92f));
@@ -132,19 +133,11 @@ public static class RiderMeshes
             colorAt: p => p.X > 0.035f * s ? null : hair, caps: false);
         if (look.LongHair)
         {
-            if (look.Number == 2)
-            {
-                // High ponytail out of the helmet's back.
-                b.Ball(c + new Vector3(-0.125f, 0.05f, 0) * s, new Vector3(0.04f, 0.045f, 0.04f) * s, hair, 6, 4);
-                b.Block(c + new Vector3(-0.15f, -0.07f, 0) * s, 0.2f * s, new Vector2(0.04f * s, 0.045f * s), new Vector2(0.06f * s, 0.06f * s), hair, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.25f));
-            }
-            else
-            {
-                // Long hair falling down the back.
-                b.Block(c + new Vector3(-0.07f, -0.1f, 0) * s, 0.26f * s, new Vector2(0.05f * s, 0.2f * s), new Vector2(0.09f * s, 0.2f * s), hair, topShift: new Vector2(0.02f * s, 0));
-                foreach (float z in new[] { -1f, 1f })
-                    b.Block(c + new Vector3(0.0f, -0.07f, z * 0.09f) * s, 0.16f * s, new Vector2(0.05f * s, 0.03f * s), new Vector2(0.08f * s, 0.035f * s), hair);
-            }
+            // Long hair down the back, and a lock each side framing the face, as in the portraits.
+            float length = look.Number == 2 ? 0.3f : 0.26f;
+            b.Block(c + new Vector3(-0.07f, 0.02f - length / 2f, 0) * s, length * s, new Vector2(0.05f * s, 0.19f * s), new Vector2(0.1f * s, 0.21f * s), hair, topShift: new Vector2(0.02f * s, 0));
+            foreach (float z in new[] { -1f, 1f })
+                b.Block(c + new Vector3(0.02f, -0.05f, z * 0.095f) * s, 0.19f * s, new Vector2(0.06f * s, 0.03f * s), new Vector2(0.1f * s, 0.035f * s), hair, topShift: new Vector2(-0.015f * s, 0));
         }
         else
         {
@@ -155,12 +148,12 @@ public static class RiderMeshes
         // Helmet: a dome with a darker band and visor, and a light shine on top.
         var helmet = look.Helmet;
         var band = Shade(helmet, 0.72f);
-        var hc = c + new Vector3(-0.006f, 0.025f, 0) * s;
-        var hr = new Vector3(0.122f, 0.118f, 0.114f) * s;
+        var hc = c + new Vector3(-0.008f, 0.048f, 0) * s;
+        var hr = new Vector3(0.118f, 0.112f, 0.11f) * s;
         b.Ball(hc, hr, helmet, 10, 4, 0f, 0.5f,
             colorAt: p => MathF.Abs(p.Z) < 0.022f * s && p.Y > 0.02f * s ? Shade(helmet, 1.25f) : helmet, caps: false);
         b.Ball(hc, hr * new Vector3(1.02f, 1f, 1.02f), band, 10, 1, 0.5f, 0.56f, caps: false);
-        b.Block(hc + new Vector3(0.115f, 0.002f, 0) * s, 0.018f * s, new Vector2(0.05f * s, 0.19f * s), new Vector2(0.055f * s, 0.2f * s), band,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.18f));
+        b.Block(hc + new Vector3(0.118f, 0.004f, 0) * s, 0.016f * s, new Vector2(0.035f * s, 0.17f * s), new Vector2(0.04f * s, 0.18f * s), band,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f));
     }
 }
