@@ -11,12 +11,17 @@ public class ProvNumbers : Behaviour
     /// <summary>The board's renderers: entry 0 the deck, the others the wheels.</summary>
     public MeshRenderer[] boardMat = [];
     public GameObject[] characters = [];
+    /// <summary>The board's renderers: entry 0 the deck, the others the wheels.</summary>
+    public Ridgeline.Engine.Rendering.MeshRenderer[] boardMat = [];
+
+    static readonly string[] Places = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     EnemySpawn _enemySpawn;
 
     public void SetTextNumber(int num)
     {
-        if (textNumber != null) textNumber.Value = num.ToString(CultureInfo.InvariantCulture);
+        // Called every frame by the standings: small places use fixed texts.
+        if (textNumber != null) textNumber.Value = num >= 0 && num < Places.Length ? Places[num] : num.ToString(CultureInfo.InvariantCulture);
         position = num;
     }
 

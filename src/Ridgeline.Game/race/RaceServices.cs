@@ -1,0 +1,23 @@
+using Ridgeline.Engine.Scenes;
+
+/// <summary>
+/// What the race scene asks of the rest of the game: scene loads through the loader, named sounds
+/// and the music's volume. Defaults work on their own (a plain scene load, silence) so the race
+/// runs before the loader and the players are wired in.
+/// </summary>
+public static class RaceServices
+{
+    /// <summary>Loads a scene through the scene loader.</summary>
+    public static Action<string> LoadLevel = static name => SceneManager.LoadScene(name);
+
+    /// <summary>Plays a named sound with a volume factor.</summary>
+    public static Action<string, float> PlaySound = static (_, _) => { };
+
+    /// <summary>Sets the music player's source volume (0 silences it while a result panel opens).</summary>
+    public static Action<float> SetMusicSourceVolume = static _ => { };
+
+    /// <summary>The scene loader's "an ad or pause happened while loading" flags.</summary>
+    public static Func<bool> LoaderNeedPause = static () => false;
+    public static Action ClearLoaderNeedPause = static () => { };
+    public static Func<bool> LoaderAppPause = static () => false;
+}
