@@ -51,12 +51,7 @@ public class CarEnemyControl : Behaviour
         if (_angle < -5f) { LeftRotate(); Log.Error("LEFT " + _angle); }
         else if (_angle > 5f) { RightRotate(); Log.Error("RIGHT " + _angle); }
         else h = MathUtil.Lerp(h, 0f, 0.5f);
-        if (_rig != null)
-        {
-            var vel = _rig.Velocity;
-            float s = vel.Length();
-            if (s > 1e-4f) _rig.Velocity = vel * MathF.Abs(Vector3.Dot(Transform.Forward, vel / s));
-        }
+        BoardGrip.Apply(_rig, Transform.Forward, Transform.Up);
         m_Car.Move(h, v, v, 0f);
     }
 

@@ -89,12 +89,7 @@ public class CarUserControl : Behaviour
         else if (Input.GetKey(Keys.Right) || _right) RightRotate();
         else h = Lerp(h, 0f, 0.1f);
 
-        if (_rig != null)
-        {
-            var vel = _rig.Velocity;
-            float speed = vel.Length();
-            if (speed > 1e-4f) _rig.Velocity = vel * MathF.Abs(Vector3.Dot(Transform.Forward, vel / speed));
-        }
+        BoardGrip.Apply(_rig, Transform.Forward, Transform.Up);
 
         if (_anim != null)
         {

@@ -56,6 +56,8 @@ public class FirstGameController : Behaviour
     public float timerNoDead;
     /// <summary>The grace period runs: contacts cannot knock riders down.</summary>
     public bool _noDead = true;
+    /// <summary>Lines under the win and loss titles: place and time.</summary>
+    public Text[] _resultTexts = [];
 
     /// <summary>Set once the race has been decided; a second report (a later checkpoint) records nothing.</summary>
     public bool Ended { get; private set; }
@@ -431,10 +433,23 @@ public class FirstGameController : Behaviour
     void Result(bool won)
     {
         Won = won;
+        string place = GameMode == SPRINT_FOR_A_WHILE ? "Target " + FormatClock((int)SprintTarget() / 60, (int)SprintTarget() % 60)
+            : "Place " + (PlayerPlace > 0 ? PlayerPlace.ToString(CultureInfo.InvariantCulture) : "-");
+        foreach (var t in _resultTexts) if (t != null) t.Value = place + "   Time " + FormatClock(min, sec);
         var menu = UIGameMenu.Instance;
         if (menu == null) return;
         if (won) menu.OnWon();
         else menu.OnLost();
+    }
+
+    /// <summary>The player's current place (0 when unknown).</summary>
+    public int PlayerPlace
+    {
+        get
+        {
+            foreach (var p in _allplayers) if (p != null && p.CompareTag("Player")) return p.position;
+            return 0;
+        }
     }
 
     public void Conversion()

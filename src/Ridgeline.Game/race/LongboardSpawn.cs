@@ -16,6 +16,9 @@ public class LongboardSpawn : Behaviour
 
     public static LongboardSpawn Instance { get; private set; }
 
+    /// <summary>Height above the ground hit at which a board is set down: its origin's height when it rests on its wheels.</summary>
+    public static float GroundOffset = 0.1f;
+
     public RaycastHit _hit;
     public Ray _ray;
     /// <summary>The player's next-waypoint index, counted up as waypoints are passed.</summary>
@@ -124,7 +127,7 @@ public class LongboardSpawn : Behaviour
         ray = new Ray(t.Position, -t.Up);
         if (!Physics.Raycast(ray, out hit, 10f, Physics.AllLayers, false, notSelf)) return;
         dist = hit.Distance;
-        t.Position = new Vector3(t.Position.X, hit.Point.Y + 0.1f, t.Position.Z);
+        t.Position = new Vector3(t.Position.X, hit.Point.Y + GroundOffset, t.Position.Z);
         dist = Vector3.Distance(t.Position, hit.Point);
         board.GetComponent<Rigidbody>()?.AddRelativeForce(Vector3.Up * -300000f);
     }

@@ -11,8 +11,6 @@ public class ProvNumbers : Behaviour
     /// <summary>The board's renderers: entry 0 the deck, the others the wheels.</summary>
     public MeshRenderer[] boardMat = [];
     public GameObject[] characters = [];
-    /// <summary>The board's renderers: entry 0 the deck, the others the wheels.</summary>
-    public Ridgeline.Engine.Rendering.MeshRenderer[] boardMat = [];
 
     static readonly string[] Places = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 

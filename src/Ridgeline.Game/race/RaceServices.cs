@@ -8,7 +8,12 @@ using Ridgeline.Engine.Scenes;
 public static class RaceServices
 {
     /// <summary>Loads a scene through the scene loader.</summary>
-    public static Action<string> LoadLevel = static name => SceneManager.LoadScene(name);
+    public static Action<string> LoadLevel = static name =>
+    {
+        // The loader gives the time back after a load; without it the new scene starts running.
+        Ridgeline.Engine.Timing.Time.TimeScale = 1f;
+        SceneManager.LoadScene(name);
+    };
 
     /// <summary>Plays a named sound with a volume factor.</summary>
     public static Action<string, float> PlaySound = static (_, _) => { };

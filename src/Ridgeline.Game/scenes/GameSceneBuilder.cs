@@ -1,30 +1,166 @@
 using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Animation;
 using Ridgeline.Engine.Core;
-using Ridgeline.Engine.Gui;
+using Ridgeline.Engine.Physics;
+using Ridgeline.Engine.Rendering;
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.UI;
 using Ridgeline.Game.Content;
-using static MenuWidgets;
+using Ridgeline.Game.Content.Riders;
 
 namespace Ridgeline.Game.Scenes;
 
-/// <summary>The "game" scene; until the race moves in, it names the chosen mode and leads back to the menu.</summary>
+/// <summary>
+/// The "game" scene: the mountain track, the player's board and three AI boards each carrying all
+/// four rider models (the race controller shows one per board), the follow camera, the race
+/// controller, the standings and the in-race menu with its screen.
+/// </summary>
 public static class GameSceneBuilder
 {
     public const string Name = "game";
 
+    /// <summary>Puts the autopilot on the player's board (tests, benchmarks, autoplay).</summary>
+    public static bool Autopilot;
+    /// <summary>Trees, rocks and peaks; off for runs that never draw.</summary>
+    public static bool Scenery = true;
+
+    static readonly string[] ManCries = ["fall_man_1", "fall_man_2"];
+    static readonly string[] GirlCries = ["fall_girl_1", "fall_girl_2"];
+
     public static void Build(Scene scene)
     {
-        var canvas = Ui.Canvas("GameCanvas");
-        var root = canvas.RectTransform;
-        Ui.Image(Ui.Stretched("Background", root), MenuBackdrop.Dim).RaycastTarget = false;
-        var mode = PlayerPrefsHelper.GetString(PreferenceKeys.GameMode, "Sprint_For_A_While");
-        LocLabel("GameLabel", root, Center, new Vector2(0, 120), new Vector2(1200, 140), "[" + mode + "]", 96, Gold);
-        var back = TextButton("MenuButton", root, Center, new Vector2(0, -120), new Vector2(420, 130), "[Menu]", 60, primary: true, icon: GameIcons.Back);
+        LongboardSpawn.GroundOffset = BoardFactory.RideHeight;
+        var track = TrackBuilder.Build(TrackLayout.RidgelinePass, Scenery);
+        var hud = RaceHud.Build();
 
-        var selection = new GameObject("SelectionLvl").AddComponent<SelectionLvl>();
-        back.OnClick.AddListener(selection.LoadMenu);
-        selection.GameObject.AddComponent<EscapeToMenu>().Target = selection;
+        // Camera pivot with the follow rig and wall-clip guard; the camera is its child.
+        var pivot = new GameObject("CameraPivot");
+        var camGo = new GameObject("Main Camera", pivot.Transform) { Tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 55f;
+        cam.FarClip = 1600f;
+        var follow = pivot.AddComponent<FollowCameraRig>();
+        follow.Distance = 4.6f;
+        follow.Height = 1.9f;
+        pivot.AddComponent(new WallClipGuard { Probe = PhysicsRayProbe.Cast, CameraTransform = camGo.Transform });
+
+        var race = new FirstGameController();
+        var players = new GameObject[4];
+        var provs = new ProvNumbers[4];
+        for (int k = 0; k < 4; k++)
+        {
+            var slot = track.StartSlots[k].Transform;
+            string name = k == 0 ? "Player" : "Enemy_" + k;
+            var board = BoardFactory.Create(k + 1, name, k == 0 ? "Player" : "Enemy", slot.Position, slot.Rotation);
+            var container = new GameObject("Characters", board.Transform);
+            container.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+            var models = new GameObject[4];
+            for (int m = 0; m < 4; m++)
+            {
+                models[m] = RiderBuilder.Build(m + 1, container.Transform);
+                models[m].SetActive(false);
+            }
+            var (shadow1, shadow2) = RiderShadows.Attach(container.Transform);
+
+            var place = hud.Places[k].Transform.Parent.GameObject;
+            place.AddComponent(new PlaceMarker { rider = board.Transform });
+            var prov = new ProvNumbers { textNumber = hud.Places[k], characters = models, boardMat = BoardMeshes.Renderers(board) };
+            board.AddComponent(prov);
+            provs[k] = prov;
+
+            if (k == 0)
+            {
+                var spawn = new LongboardSpawn { _wayGlob = track.RouteRoot, _respBtn = hud.RespawnButton.GameObject, _player = true };
+                board.AddComponent(spawn);
+                var user = new CarUserControl
+                {
+                    _gameControl = race, _autoC = follow, pivotCam = pivot, _characters = container, _long = spawn,
+                    _man = ManCries, _girl = GirlCries, _shadowProj_1 = shadow1, _shadowProj_2 = shadow2,
+                };
+                board.AddComponent(user);
+                WireControls(hud, user, spawn);
+                if (Autopilot) board.AddComponent(new RaceAutopilot { user = user, circuit = track.Circuit });
+            }
+            else
+            {
+                var target = new GameObject(name + " Waypoint Target").Transform;
+                target.Position = slot.Position;
+                board.AddComponent(new WaypointProgressTracker { circuit = track.Circuit, target = target });
+                var spawn = new EnemySpawn { _wayGlob = track.RouteRoot };
+                board.AddComponent(spawn);
+                board.AddComponent(new CarAIControl
+                {
+                    m_Driving = true, m_Target = target, _gameControl = race, _characters = container, _enemy = spawn,
+                    _shadowProj_1 = shadow1, _shadowProj_2 = shadow2,
+                });
+            }
+            players[k] = board;
+        }
+
+        follow.SetTarget(players[0].Transform, snap: true);
+
+        race._players = players;
+        race._allplayers = provs;
+        race._startPos = track.StartSlots;
+        race._startPosPlayer = track.SprintStart;
+        race._checkpoint = track.CheckpointGroup;
+        race._finish = track.Finish;
+        race._board = BoardMeshes.DeckMaterials;
+        race._wheel = BoardMeshes.WheelMaterials;
+        race._timerText = hud.Clock;
+        race.TimeStart = hud.Countdown;
+        race._levelNumberText = hud.LevelNumber;
+        race._ringFull = hud.Ring;
+        race._faces = hud.Portrait;
+        race._allFaces = RiderPortraits.All;
+        race._leftBtn = hud.LeftHint;
+        race._rightBtn = hud.RightHint;
+        race._resultTexts = [hud.ResultText, hud.LosePanel.Transform.Find("Box/Result")?.GameObject.GetComponent<Text>()];
+        new GameObject("GameController").AddComponent(race);
+        new GameObject("GlobOrder").AddComponent(new GlobOrder { massPlayers = (ProvNumbers[])provs.Clone() });
+
+        var menu = new UIGameMenu
+        {
+            PausePanel = hud.PausePanel, WinPanel = hud.WinPanel, LosePanel = hud.LosePanel,
+            RestartBtn = hud.PauseRestart.GameObject, MenuBtn = hud.PauseMenu.GameObject,
+            SettingSoundBtn = hud.SoundButton.GameObject, SettingMusicBtn = hud.MusicButton.GameObject,
+            SoundOn = GameIcons.SoundOn, SoundOff = GameIcons.SoundOff, MusicOn = GameIcons.MusicOn, MusicOff = GameIcons.MusicOff,
+            SoundSlider = hud.SoundSlider, MusicSlider = hud.MusicSlider,
+        };
+        hud.Root.AddComponent(menu);
+        WireMenu(hud, menu, race);
     }
 
+    static void WireControls(RaceHud hud, CarUserControl user, LongboardSpawn spawn)
+    {
+        hud.LeftButton.OnPress.AddListener(user.OnLeft);
+        hud.LeftButton.OnRelease.AddListener(user.OffLeft);
+        hud.RightButton.OnPress.AddListener(user.OnRight);
+        hud.RightButton.OnRelease.AddListener(user.OffRight);
+        hud.BrakeButton.OnPress.AddListener(user.OnBrake);
+        hud.BrakeButton.OnRelease.AddListener(user.OffBrake);
+        hud.RespawnButton.OnClick.AddListener(spawn.RespawnButton);
+    }
+
+    static void WireMenu(RaceHud hud, UIGameMenu menu, FirstGameController race)
+    {
+        hud.PauseButton.OnClick.AddListener(menu.BackAndPausaBtnClick);
+        hud.ResumeButton.OnClick.AddListener(menu.BackAndPausaBtnClick);
+        foreach (var b in new[] { hud.PauseRestart, hud.WinRestart, hud.LoseRestart })
+        {
+            b.OnClick.AddListener(race.PlayTap);
+            b.OnClick.AddListener(menu.RestartBtnClick);
+        }
+        foreach (var b in new[] { hud.PauseMenu, hud.WinMenu, hud.LoseMenu })
+        {
+            b.OnClick.AddListener(race.PlayTap);
+            b.OnClick.AddListener(menu.OnMenuButton_Click);
+        }
+        hud.WinNext.OnClick.AddListener(race.PlayTap);
+        hud.WinNext.OnClick.AddListener(race.NextLevelBtn);
+        hud.SoundButton.OnClick.AddListener(menu.SettinSoundEnableDisable);
+        hud.MusicButton.OnClick.AddListener(menu.SettinMusicEnableDisable);
+        hud.SoundSlider.OnValueChanged.AddListener(_ => menu.VolumeSoundSlider());
+        hud.MusicSlider.OnValueChanged.AddListener(_ => menu.VolumeMusicSlider());
+    }
 }

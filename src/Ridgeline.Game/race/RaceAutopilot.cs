@@ -1,0 +1,96 @@
+using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Core;
+
+/// <summary>
+/// Rides the player's board along the route with the same three hold controls a player has:
+/// holds left or right until the steering reaches what the bend ahead asks for, and brakes when
+/// the board is badly off line. Used by tests, benchmarks and the executable's autoplay.
+/// </summary>
+public class RaceAutopilot : Behaviour
+{
+    public CarUserControl user;
+    public WaypointCircuit circuit;
+    /// <summary>How far ahead along the route the aim point lies, plus a part of the speed.</summary>
+    public float lookAhead = 9f;
+    public float lookAheadPerSpeed = 0.35f;
+    /// <summary>Steering wanted per degree of aim angle.</summary>
+    public float steerPerDegree = 0.03f;
+    public float brakeAngle = 35f;
+
+    Vector3[] _points = [];
+    int _segment;
+
+    protected override void Start()
+    {
+        user ??= GetComponent<CarUserControl>();
+        circuit ??= WaypointCircuit.Instance;
+        var wps = circuit?.Waypoints ?? [];
+        _points = new Vector3[wps.Length];
+        for (int i = 0; i < wps.Length; i++) _points[i] = wps[i].Position;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (user == null || _points.Length < 2) return;
+        if (user._die) { Release(); _segment = 0; return; }
+        var pos = Transform.Position;
+        float along = Locate(pos);
+        float speed = user._rig != null ? user._rig.Velocity.Length() : 0f;
+        var aim = PointAhead(along + lookAhead + lookAheadPerSpeed * speed);
+        var to = aim - pos;
+        var up = Transform.Up;
+        var fwd = Transform.Forward;
+        var f = fwd - up * Vector3.Dot(fwd, up);
+        var t = to - up * Vector3.Dot(to, up);
+        float angle = -MathUtil.SignedAngle(f, t, up); // positive: aim point to the right
+        float wanted = Math.Clamp(angle * steerPerDegree, -0.5f, 0.5f);
+
+        bool right = wanted > user.h + 0.01f && wanted > 0.005f;
+        bool left = !right && wanted < user.h - 0.01f && wanted < -0.005f;
+        if (right != user._right) { if (right) user.OnRight(); else user.OffRight(); }
+        if (left != user._left) { if (left) user.OnLeft(); else user.OffLeft(); }
+        bool brake = MathF.Abs(angle) > brakeAngle && speed > 8f;
+        if (brake != user._brake) { if (brake) user.OnBrake(); else user.OffBrake(); }
+    }
+
+    void Release()
+    {
+        if (user._left) user.OffLeft();
+        if (user._right) user.OffRight();
+        if (user._brake) user.OffBrake();
+    }
+
+    /// <summary>Distance along the current segment from its start; moves to the segment the board is on.</summary>
+    float Locate(Vector3 pos)
+    {
+        // Search a few segments around the last one (after a respawn the board may be far back).
+        int best = _segment;
+        float bestD = float.MaxValue, bestT = 0f;
+        for (int i = Math.Max(0, _segment - 3); i < Math.Min(_points.Length - 1, _segment + 4); i++)
+        {
+            var a = _points[i];
+            var ab = _points[i + 1] - a;
+            float len2 = ab.LengthSquared();
+            float tt = len2 > 0f ? Math.Clamp(Vector3.Dot(pos - a, ab) / len2, 0f, 1f) : 0f;
+            float d = (a + ab * tt - pos).LengthSquared();
+            if (d < bestD) { bestD = d; best = i; bestT = tt; }
+        }
+        _segment = best;
+        return bestT * (_points[best + 1] - _points[best]).Length();
+    }
+
+    /// <summary>The route point a distance past the start of the current segment.</summary>
+    Vector3 PointAhead(float distance)
+    {
+        int i = _segment;
+        while (i < _points.Length - 1)
+        {
+            float len = (_points[i + 1] - _points[i]).Length();
+            if (distance <= len || i == _points.Length - 2)
+                return _points[i] + (_points[i + 1] - _points[i]) * (len > 0f ? Math.Min(distance / len, 1.5f) : 0f);
+            distance -= len;
+            i++;
+        }
+        return _points[^1];
+    }
+}

@@ -1,0 +1,47 @@
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Persistence;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Engine.Testing;
+using Ridgeline.Engine.Timing;
+using Ridgeline.Game.Scenes;
+
+namespace Ridgeline.Game.Tests.Race;
+
+/// <summary>The race scene on a manual clock in one of the game modes, with the player's progress set beforehand.</summary>
+sealed class RaceFixture : IDisposable
+{
+    public readonly GameHarness Harness;
+
+    public RaceFixture(string mode, int stage = 1, float levelToUp = 0f, int level = 1, int unlock = 0, bool autopilot = true, int seed = 7)
+    {
+        GameRandom.SetSeed(seed);
+        GameSceneBuilder.Autopilot = autopilot;
+        GameSceneBuilder.Scenery = false;
+        Harness = new GameHarness([new SceneDefinition(GameSceneBuilder.Name, GameSceneBuilder.Build), new SceneDefinition("menu", _ => { })], frameSeconds: 0.02f);
+        Preferences.DeleteAll();
+        Preferences.SetString("GameMode", mode);
+        Preferences.SetInt("Stage", stage);
+        Preferences.SetFloat("LevelToUp", levelToUp);
+        Preferences.SetInt("LevelPers", level);
+        Preferences.SetInt("UnlockGameMode", unlock);
+        Harness.Boot();
+    }
+
+    public FirstGameController Race => FirstGameController.Instance;
+    public UIGameMenu Menu => UIGameMenu.Instance;
+    public GameObject Player => Harness.Find("Player");
+    public CarUserControl User => Player.GetComponent<CarUserControl>();
+    public LongboardSpawn Spawn => Player.GetComponent<LongboardSpawn>();
+
+    /// <summary>Game seconds since the scene load.</summary>
+    public float Now => Time.GameTime;
+
+    public bool RunToEnd(float maxSeconds = 400f) => Harness.StepUntil(() => Race != null && Race.Ended, maxSeconds);
+
+    public void Dispose()
+    {
+        GameSceneBuilder.Autopilot = false;
+        GameSceneBuilder.Scenery = true;
+        Harness.Dispose();
+    }
+}
