@@ -28,7 +28,6 @@ public class EnemySpawn : Behaviour
     {
         _car = GetComponent<CarAIControl>();
         _way = GetComponent<WaypointProgressTracker>();
-        _wayItr = 1;
         if (_wayGlob != null)
         {
             var t = _wayGlob.Transform;

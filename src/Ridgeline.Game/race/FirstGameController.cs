@@ -93,7 +93,6 @@ public class FirstGameController : Behaviour
         if (_faces != null && num >= 0 && num < _allFaces.Length) _faces.Sprite = _allFaces[num];
         _startTimer = 3;
         if (TimeStart != null) TimeStart.Value = "3";
-        _start = false;
         ShowClock();
         _countdown = StartRoutine(Countdown());
         StartRoutine(Grace());

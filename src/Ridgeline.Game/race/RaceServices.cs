@@ -1,4 +1,3 @@
-using Ridgeline.Engine.Scenes;
 
 /// <summary>
 /// What the race scene asks of the rest of the game: scene loads through the loader, named sounds
@@ -8,21 +7,16 @@ using Ridgeline.Engine.Scenes;
 public static class RaceServices
 {
     /// <summary>Loads a scene through the scene loader.</summary>
-    public static Action<string> LoadLevel = static name =>
-    {
-        // The loader gives the time back after a load; without it the new scene starts running.
-        Ridgeline.Engine.Timing.Time.TimeScale = 1f;
-        SceneManager.LoadScene(name);
-    };
+    public static Action<string> LoadLevel = static name => CustomLevelLoader.LoadLevel(name);
 
     /// <summary>Plays a named sound with a volume factor.</summary>
-    public static Action<string, float> PlaySound = static (_, _) => { };
+    public static Action<string, float> PlaySound = static (name, volume) => MenuSounds.Play(name, volume);
 
     /// <summary>Sets the music player's source volume (0 silences it while a result panel opens).</summary>
     public static Action<float> SetMusicSourceVolume = static _ => { };
 
     /// <summary>The scene loader's "an ad or pause happened while loading" flags.</summary>
-    public static Func<bool> LoaderNeedPause = static () => false;
-    public static Action ClearLoaderNeedPause = static () => { };
-    public static Func<bool> LoaderAppPause = static () => false;
+    public static Func<bool> LoaderNeedPause = static () => CustomLevelLoader.NeedPause;
+    public static Action ClearLoaderNeedPause = static () => CustomLevelLoader.NeedPause = false;
+    public static Func<bool> LoaderAppPause = static () => CustomLevelLoader.AppPause;
 }

@@ -63,10 +63,11 @@ public class UIGameMenu : Behaviour
     bool _subscribed;
     Routine _freeze;
 
+    /// <summary>The current screen. The setter only records a state (stand-ins in tests); real changes go through the menu's operations.</summary>
     public UIGameMenuState State
     {
         get => st;
-        protected set => SetState(value);
+        protected set => st = value;
     }
 
     protected override void Awake()

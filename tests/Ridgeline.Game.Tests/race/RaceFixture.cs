@@ -17,6 +17,8 @@ sealed class RaceFixture : IDisposable
         GameRandom.SetSeed(seed);
         GameSceneBuilder.Autopilot = autopilot;
         GameSceneBuilder.Scenery = false;
+        // Scene changes go straight to the scene here; the loader's own path is covered through the menus.
+        RaceServices.LoadLevel = name => { Time.TimeScale = 1f; SceneManager.LoadScene(name); };
         Harness = new GameHarness([new SceneDefinition(GameSceneBuilder.Name, GameSceneBuilder.Build), new SceneDefinition("menu", _ => { })], frameSeconds: 0.02f);
         Preferences.DeleteAll();
         Preferences.SetString("GameMode", mode);
@@ -42,6 +44,7 @@ sealed class RaceFixture : IDisposable
     {
         GameSceneBuilder.Autopilot = false;
         GameSceneBuilder.Scenery = true;
+        RaceServices.LoadLevel = CustomLevelLoader.LoadLevel;
         Harness.Dispose();
     }
 }
