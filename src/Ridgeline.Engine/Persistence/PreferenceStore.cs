@@ -42,7 +42,13 @@ internal sealed class PreferenceStore : IDisposable
             Log.Error($"Preferences: cannot create the folder {folder} ({e.Message}); preferences are kept in memory only this run.");
             return;
         }
-        if (TryOpen(path, out var problem)) return;
+        if (TryOpen(path, out var problem, out var corrupt)) return;
+        if (!corrupt)
+        {
+            // Busy, locked or unreadable is not damage: leave the file alone for the next run.
+            Log.Error($"Preferences: cannot open {path} ({problem}); preferences are kept in memory only this run.");
+            return;
+        }
 
         var aside = MoveAside(path);
         if (aside == null)
@@ -51,12 +57,13 @@ internal sealed class PreferenceStore : IDisposable
             return;
         }
         Log.Warning($"Preferences: {path} could not be read ({problem}); it was kept as {aside} and a fresh store was started.");
-        if (!TryOpen(path, out problem))
+        if (!TryOpen(path, out problem, out _))
             Log.Error($"Preferences: cannot create a fresh store at {path} ({problem}); preferences are kept in memory only this run.");
     }
 
-    bool TryOpen(string path, out string problem)
+    bool TryOpen(string path, out string problem, out bool corrupt)
     {
+        corrupt = false;
         _values.Clear();
         try
         {
@@ -85,6 +92,9 @@ internal sealed class PreferenceStore : IDisposable
         catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidCastException or FormatException or IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
+            // Not a database, damaged pages, or a foreign table layout; other errors say nothing about the file.
+            corrupt = e is InvalidDataException or InvalidCastException or FormatException
+                || (e is SqliteException se && se.SqliteErrorCode is raw.SQLITE_NOTADB or raw.SQLITE_CORRUPT or raw.SQLITE_ERROR);
             CloseConnection();
             _values.Clear();
             return false;

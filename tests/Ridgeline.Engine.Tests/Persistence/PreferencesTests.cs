@@ -148,6 +148,28 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_store_that_cannot_be_opened_but_is_not_damaged_is_left_alone()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("prefs.db")); // cannot be opened as a file
+        var errors = new List<string>();
+        var warnings = new List<string>();
+        Log.Listener listener = (m, _, t) => { if (t == LogType.Error) errors.Add(m); else if (t == LogType.Warning) warnings.Add(m); };
+        Log.MessageReceived += listener;
+        try { Preferences.Open(dir.Path); }
+        finally { Log.MessageReceived -= listener; }
+
+        Assert.True(Directory.Exists(dir.File("prefs.db")));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "prefs.db.corrupt-*"));
+        Assert.Contains(errors, e => e.Contains("in memory only"));
+        Assert.Empty(warnings); // nothing claims the file was set aside
+        Preferences.SetInt("still", 1); // the run goes on with a memory store
+        Preferences.Save();
+        Assert.Equal(1, Preferences.GetInt("still"));
+        Assert.Null(Preferences.FilePath);
+    }
+
+    [Fact]
     public void A_save_that_cannot_write_is_reported_and_kept_for_the_next_save()
     {
         var timeout = PreferenceStore.BusyTimeoutMilliseconds;
