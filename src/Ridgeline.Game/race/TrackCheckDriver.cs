@@ -58,11 +58,10 @@ public sealed class TrackCheckDriver : Behaviour
         var (along, across, height) = Track.Path.Locate(pos, _along);
         _along = along;
         var l = Track.Layout;
-        string at = string.Create(CultureInfo.InvariantCulture, $" at {along - l.StartLine:0} m");
-        if (MathF.Abs(across) > l.RoadWidth / 2f + l.Shoulder + 0.3f) { Fail("left the road" + at); return; }
-        if (height < -0.4f) { Fail("fell through the road" + at); return; }
+        if (MathF.Abs(across) > l.RoadWidth / 2f + l.Shoulder + 0.3f) { Fail("left the road" + At(along)); return; }
+        if (height < -0.4f) { Fail("fell through the road" + At(along)); return; }
         var road = Track.Path.At(along);
-        if (Vector3.Dot(Transform.Up, road.Up) < 0.5f) { _tippedFor += Time.DeltaTime; if (_tippedFor > 2f) { Fail("tipped over" + at); return; } }
+        if (Vector3.Dot(Transform.Up, road.Up) < 0.5f) { _tippedFor += Time.DeltaTime; if (_tippedFor > 2f) { Fail("tipped over" + At(along)); return; } }
         else _tippedFor = 0f;
         if (Time.FixedTime - _startTime > TrackCheck.TimeLimit) { Fail($"did not finish in {TrackCheck.TimeLimit:0} s"); return; }
 
@@ -87,6 +86,11 @@ public sealed class TrackCheckDriver : Behaviour
         float brake = speed > wanted + 2f ? -1f : 0f;
         Car.Move(steer, accel, brake, 0f);
     }
+
+    string At(float along) => string.Create(CultureInfo.InvariantCulture, $" at {along - Track.Layout.StartLine:0} m");
+
+    /// <summary>Forget where the board was (after it has been moved): the next step searches the whole road.</summary>
+    public void Restart() { _along = -1f; _tippedFor = 0f; _startTime = Time.FixedTime; Done = Finished = false; FailReason = null; }
 
     static bool PhysicsMathOk(Vector3 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
 

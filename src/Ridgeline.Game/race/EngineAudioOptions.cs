@@ -1,0 +1,5 @@
+public enum EngineAudioOptions
+{
+    Simple = 0,
+    FourChannel = 1,
+}
