@@ -28,7 +28,8 @@ public static class Program
         if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
         if (options.ConfigDir != null) Application.StreamingAssetsPath = options.ConfigDir;
         if (options.Seed is int seed) GameRandom.SetSeed(seed);
-        AttachLogFile();
+        // Every log line also goes to the rotating log file in the data folder.
+        LogFile.Start();
         if (options.TrackCheck) return Ridgeline.Game.Race.TrackCheck.Run(stdout);
         if (options.TrackShots != null) return Ridgeline.Game.Race.TrackShots.Run(options.TrackShots, stdout, options.FontPath);
 
@@ -96,7 +97,4 @@ public static class Program
         var hint = string.IsNullOrEmpty(driver) ? "" : $" (SDL_VIDEODRIVER={driver})";
         return $"Could not start the {(headless ? "offscreen" : "window")} host{hint}: {e.Message}";
     }
-
-    /// <summary>Every log line also goes to the rotating log file in the data folder, once the platform provides it.</summary>
-    static void AttachLogFile() { }
 }
