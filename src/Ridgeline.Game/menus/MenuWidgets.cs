@@ -89,6 +89,28 @@ public static class MenuWidgets
         return b;
     }
 
+    /// <summary>A tall card with a plain vertical gradient (no shine, which would sit under its content).</summary>
+    public static Sprite Card(int width, int height, float radius, Color top, Color bottom) =>
+        new($"card:{width}x{height}:{top.PackedValue:X8}:{bottom.PackedValue:X8}", width, height, () =>
+        {
+            var c = new PixelCanvas(width, height);
+            c.FillRoundedRect(0, 0, width, height, radius, top, c.VerticalGradient(top, bottom));
+            return c.Pixels;
+        });
+
+    /// <summary>
+    /// Localises every label below <paramref name="root"/> now, hidden pages included, so a page
+    /// opened later never shows its keys for a frame. Labels made before the tables are ready
+    /// localise themselves once they are.
+    /// </summary>
+    public static void LocalizeNow(GameObject root)
+    {
+        if (!Localizator.isInited || root == null) return;
+        foreach (var label in root.GetComponentsInChildren<LocalizedUILabel>(includeInactive: true))
+            if (label.Value.IndexOf('[') >= 0) label.Value = Localizator.Localize(label.Value);
+        foreach (var shadow in root.GetComponentsInChildren<TextShadow>(includeInactive: true)) shadow.Sync();
+    }
+
     /// <summary>A volume slider: dark track, gold fill, white handle.</summary>
     public static Slider VolumeSlider(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {

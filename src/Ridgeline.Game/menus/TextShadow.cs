@@ -11,8 +11,14 @@ public class TextShadow : Behaviour
 
     protected override void Awake() => _own = GetComponent<Text>();
 
-    protected override void LateUpdate()
+    protected override void OnEnable() => Sync();
+
+    protected override void LateUpdate() => Sync();
+
+    /// <summary>Takes the source's text, size and visibility now.</summary>
+    public void Sync()
     {
+        _own ??= GetComponent<Text>();
         if (source == null || _own == null) return;
         // Colour tags of the source would colour the shadow too: it shows the plain text.
         if (!ReferenceEquals(_copied, source.Value)) { _copied = source.Value; _own.Value = source.PlainText; }

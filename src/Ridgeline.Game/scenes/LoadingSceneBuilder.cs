@@ -17,12 +17,11 @@ public static class LoadingSceneBuilder
         var canvas = Ui.Canvas("LoadingCanvas");
         var root = canvas.RectTransform;
         Ui.Image(Ui.Stretched("Background", root), MenuBackdrop.Dim).RaycastTarget = false;
-        var label = LocLabel("LoadingLabel", root, Center, new Vector2(0, -20), new Vector2(900, 120), "[Loading]", 84, Color.White, TextAnchor.MiddleCenter);
         // Left-aligned from a fixed point, so the growing dots do not shift the word.
-        label.Alignment = TextAnchor.MiddleLeft;
-        label.RectTransform.AnchoredPosition = new Vector2(180, -20);
+        var label = LocLabel("LoadingLabel", root, Center, new Vector2(190, -20), new Vector2(900, 120), "[Loading]", 84, Color.White, TextAnchor.MiddleLeft);
         label.GameObject.AddComponent<NULoadingLabel>();
         Label("Title", root, Top, new Vector2(0, -120), new Vector2(900, 130), "RIDGELINE", 104, Gold);
+        LocalizeNow(canvas.GameObject);
 
         new GameObject("CustomLevelLoader").AddComponent<CustomLevelLoader>();
     }

@@ -70,6 +70,7 @@ public static class MenuSceneBuilder
 
         uiObject.SetActive(true);
         controllerObject.SetActive(true);
+        LocalizeNow(canvas.GameObject);
         Last = parts;
     }
 
@@ -144,7 +145,7 @@ public static class MenuSceneBuilder
         OnClick(ok, menu.PlayTap, menu.CharactersPanelOff);
         menu._pointsCharacters = Dots(page, RiderLooks.Count);
 
-        var container = Area("Characters", parent, Center, new Vector2(0, 20), new Vector2(250, 250));
+        var container = Area("Characters", CarouselArea("CharactersArea", parent), Center, Vector2.Zero, new Vector2(250, 250));
         menu._characters = container.GameObject;
         var cards = new RectTransform[RiderLooks.Count];
         for (int k = 0; k < cards.Length; k++)
@@ -166,7 +167,7 @@ public static class MenuSceneBuilder
         OnClick(ok, menu.PlayTap, menu.LongboardsPanelOff);
         menu._pointsLongboards = Dots(page, BoardLooks.Count);
 
-        var container = Area("Longboards", parent, Center, new Vector2(0, 20), new Vector2(250, 250));
+        var container = Area("Longboards", CarouselArea("LongboardsArea", parent), Center, Vector2.Zero, new Vector2(250, 250));
         menu._longboards = container.GameObject;
         var cards = new RectTransform[BoardLooks.Count];
         for (int k = 0; k < cards.Length; k++)
@@ -177,6 +178,16 @@ public static class MenuSceneBuilder
         menu._longboardsObjects = cards;
         // One slot more than there are boards; the left limit keeps the last one out of reach.
         menu._posXLongboards = new Vector3[BoardLooks.Count + 1];
+    }
+
+    // The slot spacing the carousel works in is drawn larger, so the cards fill the page.
+    const float CarouselScale = 1.35f;
+
+    static RectTransform CarouselArea(string name, RectTransform parent)
+    {
+        var area = Area(name, parent, Center, new Vector2(0, 70), new Vector2(250, 250));
+        area.LocalScale = new Vector2(CarouselScale, CarouselScale);
+        return area;
     }
 
     static RectTransform ChoicePage(string name, RectTransform parent, string titleKeys, out Button back, out Button ok)
@@ -196,7 +207,7 @@ public static class MenuSceneBuilder
         for (int i = 0; i < count; i++)
         {
             float x = (i - (count - 1) / 2f) * spacing;
-            dots[i] = Picture($"Dot{i + 1}", page, Bottom, new Vector2(x, 250), new Vector2(30, 30), GameIcons.PageDotEmpty).GameObject;
+            dots[i] = Picture($"Dot{i + 1}", page, Bottom, new Vector2(x, 210), new Vector2(30, 30), GameIcons.PageDotEmpty).GameObject;
         }
         return dots;
     }
@@ -226,7 +237,7 @@ public static class MenuSceneBuilder
         OnClick(back, menu.PlayTap, menu.LevelsPanelOff);
 
         var sprint = ModeCard("SprintForAWhile", page, -520, "[Sprint_For_A_While]", "[ModeSprintHint]", SprintTop, SprintBottom);
-        menu._modeTime = Label("TargetTime", sprint.GetComponent<RectTransform>(), Center, new Vector2(0, 90), new Vector2(300, 110), "", 96, Color.White);
+        menu._modeTime = Label("TargetTime", sprint.GetComponent<RectTransform>(), Center, new Vector2(0, 70), new Vector2(300, 130), "", 110, Color.White);
         var race = ModeCard("SprintRace", page, 0, "[Sprint_Race]", "[ModeRaceHint]", RaceTop, RaceBottom);
         Faces(race.GetComponent<RectTransform>(), 3, dimLast: false);
         var departure = ModeCard("DepartureSprint", page, 520, "[Departure_Sprint]", "[ModeDepartureHint]", DepartureTop, DepartureBottom);
@@ -249,9 +260,9 @@ public static class MenuSceneBuilder
     static Button ModeCard(string name, RectTransform page, float x, string titleKeys, string hintKeys, Color top, Color bottom)
     {
         var rt = Area(name, page, Center, new Vector2(x, -30), ModeCardSize);
-        var b = Ui.Button(rt, ShapeSprites.GradientRoundedRect((int)ModeCardSize.X, (int)ModeCardSize.Y, 40, top, bottom));
+        var b = Ui.Button(rt, MenuWidgets.Card((int)ModeCardSize.X, (int)ModeCardSize.Y, 40, top, bottom));
         LocLabel("Name", rt, Top, new Vector2(0, -40), new Vector2(440, 80), titleKeys, 54, Color.White);
-        LocLabel("Hint", rt, Center, new Vector2(0, -70), new Vector2(420, 50), hintKeys, 32, new Color(255, 255, 255, 220));
+        LocLabel("Hint", rt, Center, new Vector2(0, -70), new Vector2(420, 50), hintKeys, 34, new Color(255, 255, 255, 230));
         // The price of a start.
         var cost = Area("Cost", rt, Bottom, new Vector2(0, 36), new Vector2(200, 76));
         Ui.Image(cost, ShapeSprites.RoundedRect(200, 76, 38, new Color(0, 0, 0, 90))).RaycastTarget = false;
@@ -275,8 +286,8 @@ public static class MenuSceneBuilder
         var rt = Area(name, page, Center, new Vector2(x, -30), ModeCardSize);
         var b = Ui.Button(rt, ShapeSprites.RoundedRect((int)ModeCardSize.X, (int)ModeCardSize.Y, 40, new Color(10, 14, 26, 120)));
         b.Transition = SelectableTransition.None;
-        Picture("Lock", rt, Center, new Vector2(0, 40), new Vector2(170, 170), GameIcons.LockBadge);
-        LocLabel("Text", rt, Center, new Vector2(0, -90), new Vector2(400, 60), "[Locked]", 44, Color.White);
+        Picture("Lock", rt, Center, new Vector2(0, 70), new Vector2(170, 170), GameIcons.LockBadge);
+        LocLabel("Text", rt, Center, new Vector2(0, -140), new Vector2(400, 60), "[Locked]", 46, Color.White);
         OnClick(b, menu.PlayFailedTap);
         return rt.GameObject;
     }
@@ -300,7 +311,7 @@ public static class MenuSceneBuilder
         Picture("FuelIcon", pill, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(60, 60), GameIcons.Fuel, Ink);
         var amount = Label("FuelAmount", pill, Center, new Vector2(40, 0), new Vector2(220, 90), "0100", 62, Color.White, shadow: false);
         targets.AmountText = UiTextTarget.Of(amount);
-        var countdown = Label("FuelTimer", top, TopRight, new Vector2(-180, -150), new Vector2(330, 50), "05:00", 38, UiPalette.TextDim);
+        var countdown = Label("FuelCountdown", top, TopRight, new Vector2(-180, -150), new Vector2(330, 50), "05:00", 38, UiPalette.TextDim);
         countdown.Enabled = false;
         targets.TimerText = UiTextTarget.Of(countdown);
 

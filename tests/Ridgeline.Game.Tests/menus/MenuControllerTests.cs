@@ -35,7 +35,7 @@ public class MenuControllerTests
         using var run = new MenuRun();
         Assert.Same(RiderPortraits.ForNumber(1), run.Controller._faces.Sprite);
         Assert.Same(BoardCards.ForNumber(1), run.Controller._boardFace.Sprite);
-        Assert.False(MenuRun.Get<Text>("FuelTimer").Enabled);
+        Assert.False(MenuRun.Get<Text>("FuelCountdown").Enabled);
     }
 
     [Theory]
@@ -141,7 +141,7 @@ public class MenuControllerTests
     {
         using var run = new MenuRun(() => Preferences.SetFloat("fuel_amount", 9f));
         Assert.Equal("0009", MenuRun.TextOf("FuelAmount"));
-        Assert.True(MenuRun.Get<Text>("FuelTimer").Enabled);        // refill countdown running
+        Assert.True(MenuRun.Get<Text>("FuelCountdown").Enabled);        // refill countdown running
         run.Tap("PlayButton");
         run.Tap("SprintForAWhile");
         run.Step(30);

@@ -1,0 +1,20 @@
+namespace Ridgeline.Game.Tests.Menus;
+
+public class MenuIdleTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData("RiderButton")]
+    [InlineData("BoardButton")]
+    [InlineData("PlayButton")]
+    public void An_idle_menu_page_allocates_nothing_per_frame(string page)
+    {
+        using var run = new MenuRun();
+        if (page != null) run.Tap(page);
+        // Warm up past a whole wiggle and its pause, so every path has run once.
+        run.Step(400);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Step(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
