@@ -84,6 +84,14 @@ sealed class MenuDriver : IDisposable
         Mouse(p, false);
     }
 
+    /// <summary>From the race through its pause panel back to the menu.</summary>
+    public void BackFromRace()
+    {
+        Tap("PausaBtn");
+        Tap("MenuBtn");
+        WaitForMenu();
+    }
+
     public static Vector2 Centre => new(Screen.Width / 2f, Screen.Height / 2f);
 
     public void Press(Vector2 p) => Mouse(p, true);

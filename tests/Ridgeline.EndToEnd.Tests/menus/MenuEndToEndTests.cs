@@ -66,8 +66,7 @@ public class MenuEndToEndTests
         d.Shot("game");
 
         // Back in the menu the refill counts down to the next unit.
-        d.Tap("MenuButton");
-        d.WaitForMenu();
+        d.BackFromRace();
         Assert.True(MenuDriver.TextOf("FuelCountdown") is "04:59" or "04:58" or "05:00");
         d.Step(150);
         d.Shot("fuel-refill");
@@ -96,8 +95,7 @@ public class MenuEndToEndTests
             d.Tap("PlayButton");
             d.Tap("SprintForAWhile");
             Assert.True(d.StepUntil(() => d.Scene == "game"));
-            d.Tap("MenuButton");
-            d.WaitForMenu();
+            d.BackFromRace();
             d.Tap("PlayButton");
             d.Shot($"modes-{unlock}");
             d.Sounds.Clear();
@@ -105,8 +103,7 @@ public class MenuEndToEndTests
             Assert.Equal(["tap"], d.Sounds);
             Assert.Equal(mode, Preferences.GetString("GameMode"));
             Assert.True(d.StepUntil(() => d.Scene == "game"));
-            d.Tap("MenuButton");
-            d.WaitForMenu();
+            d.BackFromRace();
         }
     }
 
