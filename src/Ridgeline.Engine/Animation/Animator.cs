@@ -306,6 +306,9 @@ public sealed class Animator : Behaviour
                 case PoseLayerMode.Trigger:
                     PlayClip(layer, dt);
                     break;
+                case PoseLayerMode.Cycle:
+                    CycleClip(layer, dt, snap);
+                    break;
             }
         }
 
@@ -350,12 +353,26 @@ public sealed class Animator : Behaviour
         if (!layer.IsPlaying) { layer.Weight = 0f; return; }
 
         layer.Weight = layer.Clip.Envelope(layer.ClipTime);
+        Sample(layer, layer.Weight);
+    }
+
+    void CycleClip(PoseLayer layer, float dt, bool restart)
+    {
+        var clip = layer.Clip;
+        if (restart || !layer.IsPlaying) { layer.IsPlaying = true; layer.ClipTime = layer.Phase % clip.Duration; }
+        else layer.ClipTime = (layer.ClipTime + dt) % clip.Duration;
+        layer.Weight = 1f;
+        Sample(layer, 1f);
+    }
+
+    void Sample(PoseLayer layer, float weight)
+    {
         layer.Clip.Segment(layer.ClipTime, out int a, out int b, out float f);
         if (a < 0) return;
         var keys = layer.Clip.Keys;
-        if (a == b) { Apply(keys[a].Pose, layer.KeyBones[a], layer.Weight); return; }
-        Apply(keys[a].Pose, layer.KeyBones[a], layer.Weight * (1f - f));
-        Apply(keys[b].Pose, layer.KeyBones[b], layer.Weight * f);
+        if (a == b) { Apply(keys[a].Pose, layer.KeyBones[a], weight); return; }
+        Apply(keys[a].Pose, layer.KeyBones[a], weight * (1f - f));
+        Apply(keys[b].Pose, layer.KeyBones[b], weight * f);
     }
 
     void Apply(Pose pose, int[] bones, float weight)

@@ -56,6 +56,13 @@ public sealed class PoseLayer
             Parameter = trigger ?? throw new ArgumentNullException(nameof(trigger)),
         };
 
+    /// <summary>Plays <paramref name="clip"/> over and over at full weight, starting <paramref name="phase"/> seconds in.</summary>
+    public static PoseLayer Cycle(string name, PoseClip clip, float phase = 0f) =>
+        new(name, PoseLayerMode.Cycle) { Clip = clip ?? throw new ArgumentNullException(nameof(clip)), Phase = phase };
+
+    /// <summary>Where a cycle layer starts in its clip (seconds), so several riders do not sway in step.</summary>
+    public float Phase { get; private init; }
+
     /// <summary>A copy with fresh state for another controller (poses and clips are shared).</summary>
     internal PoseLayer Copy()
     {

@@ -9,4 +9,6 @@ public enum PoseLayerMode
     Parameter,
     /// <summary>A trigger plays a clip once (or looping) from the start.</summary>
     Trigger,
+    /// <summary>A clip that plays round and round from the moment the controller starts (idle motion).</summary>
+    Cycle,
 }

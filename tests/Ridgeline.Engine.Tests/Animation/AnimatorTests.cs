@@ -139,6 +139,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Cycle_layer_plays_round_and_round_from_its_phase()
+    {
+        using var h = Boot();
+        var a = Figure(out _, out var leg);
+        var sway = new PoseClip("sway", 1f)
+            .Key(0f, new Pose("a").Rotate("Leg", KickPose)).Key(0.5f, new Pose("b")).Key(1f, new Pose("a").Rotate("Leg", KickPose));
+        var layer = a.AddLayer(PoseLayer.Cycle("sway", sway, phase: 0.5f));
+        h.Step();
+        Assert.Equal(0.5f, layer.ClipTime, 3);
+        Assert.True(MathUtil.Angle(leg.LocalRotation, Quaternion.Identity) < 0.01f, "half way: pose b");
+        h.Step(4); // 0.5 s on: wrapped round to the start
+        Assert.True(layer.IsPlaying);
+        Assert.Equal(0f, layer.ClipTime, 3);
+        Assert.True(MathUtil.Angle(leg.LocalRotation, KickPose) < 0.05f);
+    }
+
+    [Fact]
     public void Switched_off_controller_leaves_the_bones_alone_and_takes_them_back_at_once()
     {
         using var h = Boot();

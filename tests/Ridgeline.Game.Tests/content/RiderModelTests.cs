@@ -74,9 +74,13 @@ public class RiderModelTests
         var riders = RiderBuilder.BuildAll();
         foreach (var r in riders) { var a = r.GetComponent<Animator>(); a.SetFloat("Angle", angle); a.SetFloat("speed", speed); }
         h.StepSeconds(3f);
-        foreach (var r in riders)
-            foreach (var foot in new[] { "L", "R" })
-                Assert.InRange(FootGap(r, foot), -0.03f, 0.03f);
+        for (int t = 0; t < 14; t++) // through a whole idle sway
+        {
+            h.StepSeconds(0.2f);
+            foreach (var r in riders)
+                foreach (var foot in new[] { "L", "R" })
+                    Assert.InRange(FootGap(r, foot), -0.03f, 0.03f);
+        }
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public static class RiderBuilder
         var ragdoll = BuildRagdoll(root, skeleton, bones);
 
         var animator = root.AddComponent<Animator>();
-        RiderPoses.Configure(animator, skeleton);
+        RiderPoses.Configure(animator, skeleton, swayPhase: look.Number * 0.9f);
 
         var link = root.AddComponent<EnableDisableRig>();
         link.rig = ragdoll.GameObject;

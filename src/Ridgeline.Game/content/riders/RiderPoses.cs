@@ -52,7 +52,7 @@ public static class RiderPoses
     static RiderPosture Heelside()
     {
         var p = Stance();
-        p.HipsOffset = new Vector3(-0.13f, -0.27f, -0.01f);
+        p.HipsOffset = new Vector3(-0.13f, -0.24f, -0.01f);
         p.SpineTurn = new Vector3(0, 10, 6);
         p.ChestTurn = new Vector3(0, 14, -4);
         p.HeadTurn = new Vector3(0, 38, -6);
@@ -65,7 +65,7 @@ public static class RiderPoses
     static RiderPosture Tuck()
     {
         var p = Stance();
-        p.HipsOffset = new Vector3(0.02f, -0.29f, 0.02f);
+        p.HipsOffset = new Vector3(0.02f, -0.27f, 0.02f);
         p.HipsTurn = new Vector3(0, 18, 0);
         p.SpineTurn = new Vector3(0, 14, -26);
         p.ChestTurn = new Vector3(0, 14, -16);
@@ -118,8 +118,20 @@ public static class RiderPoses
         return p;
     }
 
+    // Idle sway: the weight rocks gently between the feet and the arms float, so no rider stands frozen.
+    static RiderPosture Sway(float side)
+    {
+        var p = Stance();
+        p.HipsOffset += new Vector3(0.012f * side, -0.012f + 0.008f * side, -0.02f * side);
+        p.SpineTurn += new Vector3(0, 2f * side, -1.5f * side);
+        p.HeadTurn += new Vector3(0, -3f * side, 1f);
+        p.HandL += new Vector3(0.02f, 0.02f * side, -0.015f);
+        p.HandR += new Vector3(-0.015f, -0.02f * side, 0.015f);
+        return p;
+    }
+
     /// <summary>Adds the parameters and layers to a rider's controller, solved for its skeleton.</summary>
-    public static void Configure(Animator animator, RiderSkeleton skeleton)
+    public static void Configure(Animator animator, RiderSkeleton skeleton, float swayPhase = 0f)
     {
         animator.AddFloat(Angle).AddFloat(Speed).AddTrigger(Start);
         var (stance, stanceHips) = Stance().Solve(skeleton);
@@ -127,6 +139,9 @@ public static class RiderPoses
         var stancePose = new Pose("stance").Move(RiderSkeleton.Hips, stanceHips);
         foreach (var (bone, rot) in stance) stancePose.Rotate(bone, rot);
         animator.AddLayer(PoseLayer.Constant("stance", stancePose));
+        var swayA = Delta("sway a", Sway(1f));
+        var swayB = Delta("sway b", Sway(-1f));
+        animator.AddLayer(PoseLayer.Cycle("sway", new PoseClip("sway", 2.8f).Key(0f, swayA).Key(1.4f, swayB).Key(2.8f, swayA), swayPhase));
 
         animator.AddLayer(PoseLayer.ByParameter("tuck", Delta("tuck", Tuck()), Speed, 0.2f, 1f)).BlendSpeed = 3f;
         animator.AddLayer(PoseLayer.ByParameter("brake", Delta("brake", FootBrake()), Speed, 0f, -0.6f)).BlendSpeed = 5f;
