@@ -35,8 +35,12 @@ public sealed class Ragdoll : Behaviour
 
     public Rigidbody[] Bodies { get { Sync(); return _parts.Select(p => p.Body).ToArray(); } }
 
-    /// <summary>Bodies start with the <see cref="Animator.RootVelocity"/> of the model above (on by default).</summary>
-    public bool InheritVelocity { get; set; } = true;
+    /// <summary>
+    /// Share (0..1) of the <see cref="Animator.RootVelocity"/> of the model above that the bodies
+    /// start with. None by default: a fall starts the body at rest and the faller's own push throws
+    /// it, which keeps it in the shot the camera holds after a fall; at full speed it would be gone.
+    /// </summary>
+    public float VelocityInheritance { get; set; }
 
     /// <summary>True once the joints are in the physics world.</summary>
     public bool IsConnected => _joints.Count > 0 && _joints.TrueForAll(j => j.IsConnected);
@@ -94,10 +98,10 @@ public sealed class Ragdoll : Behaviour
         Sync();
         PhysicsWorld.IgnoreLayerCollision(BodyLayer, BodyLayer);
         _startVelocity = Vector3.Zero;
-        if (InheritVelocity && Transform.Parent != null)
+        if (VelocityInheritance > 0f && Transform.Parent != null)
         {
             var source = Transform.Parent.GameObject.GetComponentInParent<Animator>();
-            if (source != null) _startVelocity = source.RootVelocity;
+            if (source != null) _startVelocity = source.RootVelocity * Math.Clamp(VelocityInheritance, 0f, 1f);
         }
         for (int i = 0; i < _parts.Count; i++)
         {

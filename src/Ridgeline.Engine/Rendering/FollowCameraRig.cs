@@ -5,8 +5,8 @@ using Ridgeline.Engine.Timing;
 namespace Ridgeline.Engine.Rendering;
 
 /// <summary>
-/// Follows a target from behind and above, turning with the target's heading, with smoothed
-/// position and turn. Sits on the camera pivot; the camera is a child of the pivot so a
+/// Follows a target from behind and above, turning with the target's heading. The place relative
+/// to the target and the heading are smoothed, so speed adds no lag. Sits on the camera pivot; the camera is a child of the pivot so a
 /// <see cref="WallClipGuard"/> on the same object can pull it in front of walls. Each frame starts
 /// from where the pivot is now, so moving the pivot while the rig is off (a pull-back after a fall)
 /// is kept and eased out when it is switched on again.
@@ -17,6 +17,9 @@ public sealed class FollowCameraRig : Behaviour
     bool _snap = true;
     WallClipGuard _guard;
     float _pullTime = -1f, _pullDuration, _pullClock;
+    // Where the target was when the pivot was last placed: the pivot's offset is kept from there.
+    Vector3 _anchor;
+    bool _anchored;
 
     /// <summary>The pull-back after a fall: the pivot backs off this far every interval (game seconds).</summary>
     public const float PullBackStep = 0.03f;
@@ -41,6 +44,7 @@ public sealed class FollowCameraRig : Behaviour
     {
         if (Target == null) snap = true;
         Target = target;
+        _anchored = false;
         if (snap) _snap = true;
     }
 
@@ -77,6 +81,9 @@ public sealed class FollowCameraRig : Behaviour
     }
 
     protected internal override void Start() => _guard = GetComponent<WallClipGuard>();
+
+    // After a pause in following, measure from where the target is now, so it eases in from here.
+    protected internal override void OnEnable() => _anchored = false;
 
     protected internal override void LateUpdate()
     {
@@ -115,10 +122,16 @@ public sealed class FollowCameraRig : Behaviour
             }
         }
 
+        // Smooth the place relative to the target, not in the world: a fast board is not left behind,
+        // while turns, target switches and the way back after a pull-back still ease in.
         var target = Target.Position;
-        var desired = target - _heading * Distance + Vector3.Up * Height;
-        var pos = _snap || MoveSpeed <= 0f ? desired : Vector3.Lerp(Transform.Position, desired, 1f - MathF.Exp(-MoveSpeed * dt));
+        var desired = -_heading * Distance + Vector3.Up * Height;
+        var from = _anchored ? _anchor : target;
+        var offset = _snap || MoveSpeed <= 0f ? desired : Vector3.Lerp(Transform.Position - from, desired, 1f - MathF.Exp(-MoveSpeed * dt));
         _snap = false;
+        _anchor = target;
+        _anchored = true;
+        var pos = target + offset;
         Transform.Position = pos;
         var look = target + Vector3.Up * LookHeight + _heading * LookAhead;
         if ((look - pos).LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(look - pos, Vector3.Up);

@@ -136,10 +136,11 @@ public class RagdollTests
     }
 
     [Fact]
-    public void Bodies_start_with_the_speed_the_model_was_moving_at()
+    public void Bodies_start_with_a_share_of_the_speed_the_model_was_moving_at()
     {
         using var h = Boot();
         var d = Make();
+        d.Ragdoll.VelocityInheritance = 0.5f;
         d.Model.AddComponent<Animator>();
         for (int i = 0; i < 30; i++) { d.Model.Transform.Position += new Vector3(0, 0, -0.1f); h.Step(); } // 5 units a second
         Assert.Equal(-5f, d.Model.GetComponent<Animator>().RootVelocity.Z, 1);
@@ -147,8 +148,8 @@ public class RagdollTests
         d.Rig.SetActive(true);
         d.UpperBody.AddForce(new Vector3(2f, 0, 0), ForceMode.Impulse); // given at once, as a fall does
         h.Step();
-        Assert.Equal(-5f, d.LowerBody.Velocity.Z, 1);
-        Assert.Equal(-5f, d.UpperBody.Velocity.Z, 1);
+        Assert.Equal(-2.5f, d.LowerBody.Velocity.Z, 1);
+        Assert.Equal(-2.5f, d.UpperBody.Velocity.Z, 1);
         Assert.True(d.UpperBody.Velocity.X > 0.1f, "the impulse is kept");
     }
 }

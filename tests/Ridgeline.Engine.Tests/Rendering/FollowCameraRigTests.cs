@@ -35,7 +35,7 @@ public class FollowCameraRigTests
         target.Position - heading * rig.Distance + Vector3.Up * rig.Height;
 
     [Fact]
-    public void Rides_behind_and_above_the_target_and_eases_after_it_when_it_moves_and_turns()
+    public void Rides_behind_and_above_the_target_without_lag_and_eases_round_when_it_turns()
     {
         using var h = Boot();
         var board = new GameObject("Board").Transform;
@@ -49,14 +49,17 @@ public class FollowCameraRigTests
         Assert.True(Vector3.Dot(pivot.Forward, Vector3.Forward) > 0.8f, "looks along the way");
         Assert.True(pivot.Forward.Y < 0f, "looks down on the rider");
 
-        board.Position += new Vector3(0, 0, -3);
-        h.Step();
-        float lag = Vector3.Distance(pivot.Position, Behind(rig.Follow, board, Vector3.Forward));
-        Assert.InRange(lag, 0.1f, 2.99f);
-        h.StepSeconds(3f);
-        Assert.True(Vector3.Distance(pivot.Position, Behind(rig.Follow, board, Vector3.Forward)) < 0.01f);
+        // However fast the board goes, the camera keeps its place behind it.
+        for (int i = 0; i < 10; i++)
+        {
+            board.Position += new Vector3(0, 0, -1.5f);
+            h.Step();
+            Assert.True(Vector3.Distance(pivot.Position, Behind(rig.Follow, board, Vector3.Forward)) < 1e-3f);
+        }
 
         board.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Up, MathHelper.PiOver2); // now heading -X
+        h.Step();
+        Assert.True(Vector3.Distance(pivot.Position, Behind(rig.Follow, board, Vector3.Left)) > 1f, "turns round smoothly");
         h.StepSeconds(4f);
         Assert.True(Vector3.Distance(pivot.Position, Behind(rig.Follow, board, Vector3.Left)) < 0.05f);
     }
