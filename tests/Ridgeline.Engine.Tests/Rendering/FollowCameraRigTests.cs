@@ -180,4 +180,24 @@ public class FollowCameraRigTests
         Assert.True(cam.Position.Z < 2.4f, $"camera at {cam.Position} is not in front of the wall");
         Assert.True(Vector3.Distance(rig.FocusPoint, cam.Position) < full - 1f);
     }
+
+    [Fact]
+    public void Following_and_guarding_a_frame_allocates_nothing()
+    {
+        using var h = Boot();
+        var board = new GameObject("Board");
+        var rig = FollowCameraRig.Create(target: board.Transform);
+        var wall = new GameObject("Wall");
+        wall.AddComponent<Ridgeline.Engine.Physics.BoxCollider>().Size = new Vector3(10f, 10f, 0.2f);
+        wall.Transform.Position = new Vector3(0, 0, 2.5f);
+        h.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            board.Transform.Position += new Vector3(0, 0, -0.01f);
+            rig.LateUpdate();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(rig.GetComponent<WallClipGuard>().Protecting);
+    }
 }
