@@ -56,6 +56,8 @@ public class CustomMusicSource : Behaviour
             OnVolumeChanged();
         }
         source.Play();
+        // Stopped before it started: it ends now, with the end fade.
+        if (stop) EndFade();
     }
 
     protected override void Update()

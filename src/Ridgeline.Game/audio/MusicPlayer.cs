@@ -55,6 +55,7 @@ public class MusicPlayer : Behaviour
         game_music ??= new List<AudioClip>(AudioResources.LoadAll(GAME_FOLDER));
         mode = MusicMode.Menu;
         SceneManager.ActiveSceneChanged += OnActiveSceneChanged;
+        RaceServices.SetMusicSourceVolume = SetTrackVolume;
         _sceneHooked = true;
     }
 
@@ -118,6 +119,13 @@ public class MusicPlayer : Behaviour
         current_track.Clip = clip;
         current_track.MaxVolume = Volume * UserSettings.MusicVolume;
         if (!copy.ActiveSelf) copy.SetActive(true);
+    }
+
+    /// <summary>Sets the current track's source volume at once (the race silences it when a result panel opens).</summary>
+    public static void SetTrackVolume(float volume)
+    {
+        var source = Current?.current_track is { IsAlive: true } track ? track.source : null;
+        if (source != null) source.Volume = volume;
     }
 
     /// <summary>Plays if there is no current track or its source is not playing.</summary>

@@ -41,8 +41,10 @@ public static class AudioRecordingProgram
             new SceneDefinition("boot", _ => { }),
             new SceneDefinition("menu", _ =>
             {
-                music = new GameObject("MusicPlayer").AddComponent<MusicPlayer>();
-                sounds = new GameObject("SoundPlayer").AddComponent<SoundPlayer>();
+                new GameObject("UIMenu").AddComponent<UIMenu>();
+                GameAudioSetup.AddToMenu();
+                music = MusicPlayer.Instance;
+                sounds = SoundPlayer.Instance;
             }),
         });
         UserSettings.ReadPrefs();

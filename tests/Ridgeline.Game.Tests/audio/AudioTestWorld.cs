@@ -7,7 +7,8 @@ using Ridgeline.Engine.Testing;
 namespace Ridgeline.Game.Tests.Audio;
 
 /// <summary>
-/// A small world for the audio components: a bootstrap, a "menu" and a "game" scene on a manual
+/// A small world for the audio components: a bootstrap, a "menu" scene (with the menu's
+/// controller) and a "game" scene on a manual
 /// clock of 1/8 s frames (exact in binary, so fade and clip times land on frames), fresh settings
 /// (sound and music on, both at 0.5) and clips of a constant level whose mix can be read back.
 /// </summary>
@@ -22,7 +23,7 @@ internal sealed class AudioTestWorld : IDisposable
         Harness = new GameHarness(new[]
         {
             new SceneDefinition("boot", _ => { }),
-            new SceneDefinition("menu", _ => SceneBuilt("menu")),
+            new SceneDefinition("menu", _ => { new GameObject("UIMenu").AddComponent<UIMenu>(); SceneBuilt("menu"); }),
             new SceneDefinition("game", _ => SceneBuilt("game")),
         });
         Harness.FrameSeconds = Frame;

@@ -72,7 +72,7 @@ public class GameAudioContentTests
     {
         GameAudioContent.Register();
         Assert.Equal(2, GameAudioContent.FallCries("Man").Length);
-        Assert.All(GameAudioContent.FallCries("Girl"), c => Assert.StartsWith("Girl", c.Name));
+        Assert.All(GameAudioContent.FallCries("Girl"), c => Assert.StartsWith("fall_girl", c.Name));
         Assert.Empty(GameAudioContent.FallCries("Player"));
     }
 

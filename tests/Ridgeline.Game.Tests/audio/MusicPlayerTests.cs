@@ -179,6 +179,61 @@ public class MusicPlayerTests
     }
 
     [Fact]
+    public void A_track_stopped_before_its_first_frame_still_ends_and_the_next_follows()
+    {
+        using var w = new AudioTestWorld();
+        MusicPlayer p = null;
+        w.SceneBuilt = s => { if (s == "menu") p = AudioTestWorld.Player(new() { Song("calm") }, new(), configure: x => x.CustomMode = true); };
+        w.Boot();
+        p.Play();
+        var early = p.current_track;
+        p.CustomMode = false;
+        p.Play();                                     // ends the track that has not started yet
+        w.Step(3);
+        Assert.False(early.IsAlive);
+        Assert.NotNull(p.current_track);
+        Assert.NotSame(early, p.current_track);
+        UserSettings.SetMusicEnabled(false);
+        Assert.True(p.current_track.Wait);            // the new one follows the switch
+    }
+
+    [Fact]
+    public void Menu_setup_makes_one_music_player_for_the_run_and_a_sound_player_per_scene()
+    {
+        using var w = new AudioTestWorld();
+        w.SceneBuilt = s => { if (s == "menu") GameAudioSetup.AddToMenu(); else GameAudioSetup.AddToRace(); };
+        w.Boot();
+        w.Step();
+        var music = MusicPlayer.Instance;
+        var menuSounds = SoundPlayer.Instance;
+        Assert.NotNull(music.current_track);
+        Assert.Equal(MusicMode.Menu, music.mode);
+        Assert.NotNull(menuSounds.CustomSource);
+        SceneManager.LoadScene("game");
+        w.Step();
+        Assert.Same(music, MusicPlayer.Instance);
+        Assert.Equal(MusicMode.Game, music.mode);
+        Assert.NotSame(menuSounds, SoundPlayer.Instance);
+        SceneManager.LoadScene("menu");
+        w.Step();
+        Assert.Same(music, MusicPlayer.Instance);
+        Assert.Single(GameObject.FindObjectsOfType<MusicPlayer>());
+        Assert.Equal(MusicMode.Menu, music.mode);
+    }
+
+    [Fact]
+    public void The_race_silences_the_current_track_through_the_music_player()
+    {
+        using var w = new AudioTestWorld();
+        MusicPlayer p = null;
+        w.SceneBuilt = s => { if (s == "menu") p = AudioTestWorld.Player(new() { Song("calm") }, new()); };
+        w.Boot();
+        w.StepSeconds(2f);
+        RaceServices.SetMusicSourceVolume(0f);
+        Assert.Equal(0f, p.current_track.source.Volume);
+    }
+
+    [Fact]
     public void A_second_player_destroys_itself()
     {
         using var w = new AudioTestWorld();

@@ -34,6 +34,18 @@ public class SoundPlayerTests
         Assert.Equal(0.25f, Mixed(w, () => p.Play("tap", 5f)), 5);
     }
 
+    [Fact]
+    public void Sounds_the_menus_and_the_race_ask_for_play_through_the_newest_sound_player()
+    {
+        using var w = new AudioTestWorld().Boot();
+        var old = Player(w, null, ("tap", 0.1f));
+        var p = Player(w, null, ("tap", 0.1f), ("three", 0.2f));
+        Assert.Equal(0.25f, Mixed(w, () => MenuSounds.Play("tap", 5f)), 5);
+        p.Source.Stop();
+        Assert.Equal(0.5f, Mixed(w, () => RaceServices.PlaySound("three", 5f)), 5);
+        Assert.False(old.Source.IsPlaying);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
