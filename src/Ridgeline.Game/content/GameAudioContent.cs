@@ -15,8 +15,8 @@ public static class GameAudioContent
     public const string WIN = "win", LOSE = "lose", ROLL = "roll";
 
     /// <summary>Fall cries of the male ("Man") and female ("Girl") rider models.</summary>
-    public static readonly string[] ManFalls = { "Man fall 1", "Man fall 2" };
-    public static readonly string[] GirlFalls = { "Girl fall 1", "Girl fall 2" };
+    public static readonly string[] ManFalls = { "fall_man_1", "fall_man_2" };
+    public static readonly string[] GirlFalls = { "fall_girl_1", "fall_girl_2" };
 
     static readonly object Gate = new();
     static bool _registered;
