@@ -1,3 +1,4 @@
+using Ridgeline.Engine.Audio;
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -64,6 +65,7 @@ public sealed class WindowHost : IHost
         _input = new InputSampler(_game.Window);
         Loop.InputStep += () => _input.Sample(_focused);
         ReportScreen();
+        AudioDevice.Open();
         Loop.Boot();
         _startTime = Loop.Clock.Now;
     }

@@ -129,6 +129,7 @@ public static class GameSceneBuilder
         };
         hud.Root.AddComponent(menu);
         WireMenu(hud, menu, race);
+        GameAudioSetup.AddToRace();
     }
 
     static void WireControls(RaceHud hud, CarUserControl user, LongboardSpawn spawn)

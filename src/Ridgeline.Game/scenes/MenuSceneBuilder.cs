@@ -72,6 +72,7 @@ public static class MenuSceneBuilder
         uiObject.SetActive(true);
         controllerObject.SetActive(true);
         LocalizeNow(canvas.GameObject);
+        GameAudioSetup.AddToMenu();
         Last = parts;
     }
 
