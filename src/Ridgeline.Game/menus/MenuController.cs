@@ -266,7 +266,8 @@ public class MenuController : Behaviour
 
     void Carousel(GameObject container, float leftLimit)
     {
-        if (container == null) return;
+        // A carousel hidden behind the settings page must not follow the pointer there.
+        if (container == null || !container.ActiveInHierarchy) return;
         bool pressed = false, held = false, released = false;
         Vector2 pointer = default;
         var touches = Input.Touches;

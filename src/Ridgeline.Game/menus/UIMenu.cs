@@ -56,14 +56,13 @@ public class UIMenu : Behaviour
         set { Time.TimeScale = 1f; UISt = value; }
     }
 
-    /// <summary>Scene offset for <see cref="LoadNewLevel"/>; kept only when a scene exists at that index.</summary>
+    /// <summary>Scene offset for <see cref="LoadNewLevel"/>; kept only when the build list has a scene at that index.</summary>
     public static int NextLevel
     {
         get => _nextLevel;
         set
         {
-            int target = SceneManager.ActiveScene.BuildIndex + value;
-            if (SceneManager.NameOf(target) != null) _nextLevel = value;
+            if (SceneManager.NameOf(value) != null) _nextLevel = value;
         }
     }
 

@@ -331,11 +331,13 @@ public static class MenuSceneBuilder
         countdown.Enabled = false;
         targets.TimerText = UiTextTarget.Of(countdown);
 
-        var popup = Area("FuelPopup", top, TopRight, new Vector2(-250, -200), new Vector2(220, 80));
-        Picture("Icon", popup, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(60, 60), GameIcons.Fuel, Gold);
-        var spent = Label("Amount", popup, Center, new Vector2(34, 0), new Vector2(150, 80), "", 56, Gold);
-        Label("Minus", popup, Center, new Vector2(-40, 0), new Vector2(40, 80), "-", 56, Gold);
+        // "-10" drops away under the amount when a race is paid for.
+        var popup = Area("FuelPopup", top, TopRight, new Vector2(-230, -205), new Vector2(240, 80));
+        Picture("Icon", popup, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(56, 56), GameIcons.Fuel, Gold);
+        Label("Minus", popup, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(40, 80), "-", 56, Gold, TextAnchor.MiddleRight);
+        var spent = Label("FuelSpent", popup, new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(120, 80), "", 56, Gold, TextAnchor.MiddleLeft);
         var animation = popup.GameObject.AddComponent<FuelPopupAnimation>();
+        animation.Rise = -60f;
         targets.PopupText = UiTextTarget.Of(spent);
         targets.PopupAnimator = animation;
 

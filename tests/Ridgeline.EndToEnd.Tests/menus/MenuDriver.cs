@@ -26,7 +26,7 @@ sealed class MenuDriver : IDisposable
     public readonly List<string> Scenes = new();
     Vector2 _mouse;
 
-    public MenuDriver(int width = 1280, int height = 720)
+    public MenuDriver(int width = 1280, int height = 720, Action prefs = null)
     {
         Directory.CreateDirectory(_data);
         Application.PersistentDataPath = _data;
@@ -36,6 +36,7 @@ sealed class MenuDriver : IDisposable
         Host = new HeadlessHost(new HostOptions { Width = width, Height = height }, GameEntry.BuildList);
         MenuSounds.Played += (name, _) => Sounds.Add(name);
         SceneManager.SceneLoaded += s => Scenes.Add(s.Name);
+        prefs?.Invoke();
         Host.Boot();
         WaitForMenu();
     }

@@ -87,6 +87,13 @@ public class MenuEndToEndTests
         Assert.Equal("0000", amount);
         d.Shot("fuel-zero");
 
+        // The spent-fuel pop-up, caught in the menu (a race start leaves the scene at once).
+        Fuel.Instance.Amount = 100f;
+        Assert.True(Ridgeline.Game.Scenes.MenuSceneBuilder.Last.Fuel.Consumer.Consume(10f));
+        d.Step(12);
+        Assert.Equal("10", MenuDriver.TextOf("FuelSpent"));
+        d.Shot("fuel-popup");
+
         // Unlocked modes one after the other (the menu reads the lock when it opens).
         Fuel.Instance.Amount = 100f;
         foreach (var (unlock, button, mode) in new[] { (1, "SprintRace", "Sprint_Race"), (2, "DepartureSprint", "Departure_Sprint") })
@@ -110,7 +117,16 @@ public class MenuEndToEndTests
     [Fact]
     public void The_main_page_holds_its_layout_in_full_hd()
     {
-        using var d = new MenuDriver(1920, 1080);
+        using var d = new MenuDriver(1920, 1080, () =>
+        {
+            Preferences.SetInt("LevelPers", 7);
+            Preferences.SetFloat("LevelToUp", 0.6f);
+            Preferences.SetInt("Stage", 4);
+            Preferences.SetInt("Character", 2);
+            Preferences.SetInt("Board", 3);
+        });
+        Assert.Equal("Stage 4", MenuDriver.TextOf("LevelStage"));
+        Assert.Equal("0:55", MenuDriver.TextOf("TimeLevel"));
         var play = Ridgeline.Engine.Core.GameObject.Find("PlayButton").GetComponent<RectTransform>().ScreenBounds;
         // Same place relative to the screen as at 1280×720: centred, near the bottom.
         Assert.Equal(960f, play.X + play.Width / 2, 0);
