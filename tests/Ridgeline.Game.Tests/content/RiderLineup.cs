@@ -1,17 +1,17 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Animation;
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Rendering;
 using Ridgeline.Game.Content;
 using Ridgeline.Game.Content.Riders;
 
 namespace Ridgeline.Game.Tests.Content;
 
-/// <summary>The four riders on stand-in decks on a flat road, lit and seen from in front of their boards.</summary>
+/// <summary>The four riders on their boards on a flat road, lit and seen from in front of their boards.</summary>
 internal static class RiderLineup
 {
     public const float Spacing = 1.7f;
-    public const float DeckHeight = 0.2f;
 
     public static float X(int i) => (i - 1.5f) * Spacing;
 
@@ -31,33 +31,19 @@ internal static class RiderLineup
         var road = new GameObject("Road").AddComponent<MeshRenderer>();
         road.Mesh = Primitives.Box(new Vector3(40f, 0.1f, 40f), new Color(84, 86, 92), new Color(92, 94, 100));
         road.Transform.Position = new Vector3(0, -0.05f, 0);
+        road.GameObject.AddComponent<BoxCollider>().Size = new Vector3(40f, 0.1f, 40f); // the shadows fall on it
 
         var riders = new GameObject[RiderLooks.Count];
         for (int i = 0; i < riders.Length; i++)
         {
-            var board = new GameObject("Board " + (i + 1));
-            board.Transform.Position = new Vector3(X(i), DeckHeight, 0f);
-            Deck(board.Transform, BoardLooks.All[i]);
-            var container = new GameObject("Characters", board.Transform);
-            container.Transform.LocalPosition = new Vector3(0, 0.025f, 0);
-            riders[i] = RiderBuilder.Build(RiderLooks.All[i], container.Transform);
+            // The real boards, held still; each carries all four models and shows one.
+            var board = BoardFactory.Create(i + 1, "Board " + (i + 1), "Enemy", new Vector3(X(i), BoardFactory.RideHeight, 0f), Quaternion.Identity);
+            board.GetComponent<Rigidbody>().IsKinematic = true;
+            var mount = RiderBuilder.Mount(board.Transform);
+            riders[i] = mount.Models[i];
+            riders[i].SetActive(true);
         }
         return riders;
-    }
-
-    // A plain deck and wheels under each rider; the real boards come from the board factory.
-    static void Deck(Transform board, BoardLook look)
-    {
-        var deck = new GameObject("Deck", board).AddComponent<MeshRenderer>();
-        deck.Mesh = Primitives.Box(new Vector3(0.26f, 0.05f, 1.0f), look.Deck, look.Grip);
-        foreach (float z in new[] { -0.38f, 0.38f })
-            foreach (float x in new[] { -0.11f, 0.11f })
-            {
-                var w = new GameObject("Wheel", board).AddComponent<MeshRenderer>();
-                w.Mesh = Primitives.Cylinder(0.08f, 0.05f, look.Wheels, 12);
-                w.Transform.LocalPosition = new Vector3(x, -0.12f, z);
-                w.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathHelper.PiOver2);
-            }
     }
 
     public static void Pose(GameObject rider, float angle, float speed)
