@@ -10,7 +10,7 @@ public static class Physics
     /// <summary>
     /// Nearest collider along the ray within maxDistance. Triggers are skipped unless asked for;
     /// layerMask selects object layers; filter (optional) may reject any collider.
-    /// Colliders created this frame are already hit.
+    /// Colliders created this frame are already hit; a ray starting inside a collider passes through it.
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, bool hitTriggers = false, Func<Collider, bool> filter = null)

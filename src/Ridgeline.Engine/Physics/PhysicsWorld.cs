@@ -413,6 +413,9 @@ public static class PhysicsWorld
         return Accepts(c);
     };
 
+    // A ray starting inside a shape does not hit that shape (the solver reports such hits at 0).
+    static readonly DynamicTree.RayCastFilterPost PostFilter = result => result.Lambda > 0f;
+
     static bool Accepts(Collider c)
     {
         if (c.IsTrigger && !_qTriggers) return false;
@@ -442,7 +445,7 @@ public static class PhysicsWorld
                     hit = new RaycastHit { Point = origin + dir * d, Normal = n, Distance = d, Collider = m };
                 }
             }
-            if (_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), best, PreFilter, null, out var proxy, out var normal, out float lambda)
+            if (_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), best, PreFilter, PostFilter, out var proxy, out var normal, out float lambda)
                 && proxy is RigidBodyShape shape && ShapeOwners.TryGetValue(shape.ShapeId, out var col) && lambda < best)
             {
                 found = true;

@@ -142,6 +142,49 @@ public class PhysicsTests
         Assert.False(PhysicsQuery.Raycast(origin, Vector3.Forward, out _, 100f, filter: c => c.Name != "wall"));
     }
 
+    [Theory]
+    [InlineData("sphere", 0.5f)]
+    [InlineData("box", 0.5f)]
+    [InlineData("capsule", 0.3f)]
+    [InlineData("convex", 0.5f)]
+    public void Every_shape_comes_to_rest_on_the_ground_at_its_own_half_height(string kind, float restY)
+    {
+        using var h = Boot();
+        Ground();
+        var go = new GameObject(kind);
+        go.Transform.Position = new Vector3(0, 3, 0);
+        go.AddComponent<Rigidbody>().Mass = 5f;
+        switch (kind)
+        {
+            case "sphere": go.AddComponent<SphereCollider>().Radius = 0.5f; break;
+            case "box": go.AddComponent<BoxCollider>().Size = Vector3.One; break;
+            case "capsule": var c = go.AddComponent<CapsuleCollider>(); c.Radius = 0.3f; c.Height = 2f; c.Direction = 0; break;
+            default:
+                var pts = new List<Vector3>();
+                for (int i = 0; i < 8; i++) pts.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+                go.AddComponent<ConvexCollider>().Points = pts.ToArray();
+                break;
+        }
+        h.StepSeconds(4f);
+        Assert.InRange(go.Transform.Position.Y, restY - 0.05f, restY + 0.05f);
+        if (kind == "capsule") Assert.True(MathF.Abs(go.Transform.Right.Y) < 0.05f, "lies along its own X axis");
+    }
+
+    [Fact]
+    public void A_ray_starting_inside_a_collider_passes_through_it()
+    {
+        using var h = Boot();
+        Ground();
+        var deck = new GameObject("deck");
+        deck.Transform.Position = new Vector3(0, 2, 0);
+        deck.AddComponent<BoxCollider>().Size = new Vector3(1, 0.2f, 1);
+        Assert.True(PhysicsQuery.Raycast(new Vector3(0, 2, 0), Vector3.Down, out var hit, 10f));
+        Assert.Equal("ground", hit.Collider.Name);
+        Assert.True(PhysicsQuery.Raycast(new Vector3(0, 5, 0), Vector3.Down, out hit, 10f));
+        Assert.Equal("deck", hit.Collider.Name);
+        Assert.Equal(2.9f, hit.Distance, 2);
+    }
+
     static (GameObject go, Rigidbody rb, WheelCollider[] wheels) Cart(Vector3 at)
     {
         var go = new GameObject("cart");
