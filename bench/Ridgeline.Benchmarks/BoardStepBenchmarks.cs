@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Hosting;
+using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.Timing;
 using Ridgeline.Game.Content;
@@ -11,7 +12,7 @@ namespace Ridgeline.Benchmarks;
 
 /// <summary>
 /// One fixed step (0.02 s) of boards riding the race track: every board's controller and driver,
-/// the wheels and the solver, contacts included. Boards that near the finish are put back at the
+/// the wheels and the solver, contacts included (the rest of the frame is the loop benchmark's). Boards that near the finish are put back at the
 /// start at speed, so the measured steps are all riding steps.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
@@ -22,7 +23,7 @@ public class BoardStepBenchmarks
         public TrackCheckDriver Driver;
         public TrackInfo Track;
         public int Row, Lane;
-        protected internal override void LateUpdate()
+        protected internal override void FixedUpdate()
         {
             if (Driver.Along < Track.FinishDistance - 60f && !Driver.Done) return;
             var (pos, rot) = TrackBuilder.PoseAt(Track, Track.StartDistance + 20f + Row * 12f, Lanes[Lane]);
@@ -65,11 +66,21 @@ public class BoardStepBenchmarks
             }
         })]);
         _loop.Boot();
-        for (int i = 0; i < 600; i++) Step();   // 12 s: every board at speed
+        for (int i = 0; i < 600; i++) Frame();   // 12 s: every board at speed
     }
 
+    /// <summary>Exactly what the loop runs for one fixed step: every FixedUpdate, then the physics step.</summary>
     [Benchmark]
     public void Step()
+    {
+        Time.InFixedStep = true;
+        Lifecycle.RunFixedSteps();
+        PhysicsWorld.Step(Time.FixedDeltaTime);
+        Time.InFixedStep = false;
+        Time.FixedTime += Time.FixedDeltaTime;
+    }
+
+    void Frame()
     {
         _clock.Advance(Time.FixedDeltaTime);
         _loop.Frame();
