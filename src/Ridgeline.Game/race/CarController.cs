@@ -202,9 +202,12 @@ public class CarController : Behaviour
         body?.AddForce(-Transform.Up * m_Downforce * body.Velocity.Length());
     }
 
+    // A board whose top speed has been taken to 0 (down, eliminated) would divide by zero here.
+    float SpeedFraction => MaxSpeed > 0f ? MathF.Abs(CurrentSpeed / MaxSpeed) : 0f;
+
     void GearChanging()
     {
-        float f = MathF.Abs(CurrentSpeed / MaxSpeed);
+        float f = SpeedFraction;
         float upgearlimit = (1 / (float)NoOfGears) * (m_GearNum + 1);
         float downgearlimit = (1 / (float)NoOfGears) * m_GearNum;
         if (m_GearNum > 0 && f < downgearlimit) m_GearNum--;
@@ -218,7 +221,7 @@ public class CarController : Behaviour
     void CalculateGearFactor()
     {
         float f = (1 / (float)NoOfGears);
-        var targetGearFactor = MathUtil.InverseLerp(f * m_GearNum, f * (m_GearNum + 1), MathF.Abs(CurrentSpeed / MaxSpeed));
+        var targetGearFactor = MathUtil.InverseLerp(f * m_GearNum, f * (m_GearNum + 1), SpeedFraction);
         m_GearFactor = MathUtil.Lerp(m_GearFactor, targetGearFactor, Time.DeltaTime * 5f);
     }
 

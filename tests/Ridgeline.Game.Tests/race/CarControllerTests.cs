@@ -207,6 +207,15 @@ public class CarControllerTests
         car.Move(0, 0, 0, 0);
         Assert.Equal(3, car.m_GearNum);
         Assert.InRange(car.Revs, 0f, 1f);
+
+        // A top speed taken to 0 (rider down or out) stops the board and keeps the revs a number.
+        car.m_Topspeed = 0f;
+        rb.Velocity = car.Transform.Forward * 10f;
+        car.Move(0, 1, 0, 0);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        for (int k = 0; k < 5; k++) car.Move(0, 1, 0, 0);
+        Assert.Equal(0, car.m_GearNum);
+        Assert.True(float.IsFinite(car.Revs) && float.IsFinite(car.m_GearFactor));
     }
 
     [Theory]
