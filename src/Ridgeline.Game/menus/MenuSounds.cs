@@ -1,8 +1,8 @@
 using Ridgeline.Engine.Hosting;
 
 /// <summary>
-/// The menus' (and the race's) sound effects by name. Every request is announced (tests and tools
-/// listen) and handed to the sound player, when one is running.
+/// The menus' (and the race's) sound effects by name. Every request is announced; the scene's sound
+/// player listens and plays it, and tests and tools can listen too.
 /// </summary>
 public static class MenuSounds
 {
@@ -18,7 +18,5 @@ public static class MenuSounds
     public static void Play(string name, float volume)
     {
         Played?.Invoke(name, volume);
-        var player = SoundPlayer.Instance;
-        if (player != null && player.IsAlive) player.Play(name, volume);
     }
 }

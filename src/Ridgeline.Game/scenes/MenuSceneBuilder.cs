@@ -37,7 +37,6 @@ public static class MenuSceneBuilder
     public static void Build(Scene scene)
     {
         var parts = new Parts();
-        AddAudio();
         var controllerObject = Inactive("MenuController");
         var menu = controllerObject.AddComponent<MenuController>();
         var uiObject = Inactive("UIMenu");
@@ -74,20 +73,6 @@ public static class MenuSceneBuilder
         LocalizeNow(canvas.GameObject);
         GameAudioSetup.AddToMenu();
         Last = parts;
-    }
-
-    // The music director and the sound player are made once and stay for the whole run; each keeps
-    // a single live instance, so a later menu visit adds nothing.
-    static void AddAudio()
-    {
-        GameAudioContent.Register();
-        if (MusicPlayer.Current == null) new GameObject("MusicPlayer").AddComponent<MusicPlayer>();
-        if (SoundPlayer.Instance is not { IsAlive: true })
-        {
-            var sounds = new GameObject("SoundPlayer");
-            sounds.AddComponent<SoundPlayer>();
-            GameObject.DontDestroyOnLoad(sounds);
-        }
     }
 
     static GameObject Inactive(string name)

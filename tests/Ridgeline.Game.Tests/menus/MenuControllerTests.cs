@@ -206,4 +206,21 @@ public class MenuControllerTests
         Assert.True(run.Controller._settingsButton.ActiveInHierarchy);
         Assert.Equal(UIMenuState.Normal, UIMenu.Instance.State);
     }
+
+    [Fact]
+    public void Dragging_a_volume_slider_over_the_rider_page_leaves_the_rider_alone()
+    {
+        using var run = new MenuRun();
+        run.Tap("RiderButton");
+        run.Tap("SettingsButton");
+        run.Step();
+        var bounds = UIMenu.Instance.SoundSlider.GetComponent<RectTransform>().ScreenBounds;
+        var start = new Microsoft.Xna.Framework.Vector2(bounds.X + bounds.Width, bounds.Y + bounds.Height / 2);
+        run.Down(start);
+        for (int i = 0; i < 60; i++) run.Mouse(start + new Microsoft.Xna.Framework.Vector2(-300, 0), true);
+        run.Up();
+        Assert.Equal(0f, UserSettings.SoundVolume);
+        Assert.Equal(0f, run.Controller._characters.Transform.LocalPosition.X);
+        Assert.Equal(1, Preferences.GetInt("Character", 1));
+    }
 }
