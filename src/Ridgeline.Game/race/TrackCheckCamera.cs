@@ -9,6 +9,7 @@ public sealed class TrackCheckCamera : Behaviour
     public Transform Target;
     public float Back = 6.5f;
     public float Height = 2.4f;
+    public float Ahead = 8f;
 
     protected override void LateUpdate()
     {
@@ -18,6 +19,6 @@ public sealed class TrackCheckCamera : Behaviour
         if (flat.LengthSquared() < 1e-6f) flat = Vector3.Forward;
         flat.Normalize();
         Transform.Position = Target.Position - flat * Back + Vector3.Up * Height;
-        Transform.LookAt(Target.Position + flat * 8f + Vector3.Up * 0.6f);
+        Transform.LookAt(Target.Position + flat * Ahead + Vector3.Up * 0.6f * MathF.Min(1f, Ahead / 8f));
     }
 }

@@ -7,7 +7,8 @@ namespace Ridgeline.Game.Race;
 
 /// <summary>
 /// Rides the track check offscreen with scenery and a chase camera on the fastest board, and saves
-/// pictures at the start, half way and just before the finish: "start.png", "mid.png", "finish.png".
+/// pictures at the start (and a close one of the board), half way and just before the finish:
+/// "start.png", "board.png", "mid.png", "finish.png".
 /// </summary>
 public static class TrackShots
 {
@@ -33,6 +34,10 @@ public static class TrackShots
             float nearFinish = track.FinishDistance - 45f;
             int failed = 0;
             failed += Shot(host, folder, "start.png", output, () => true, 5);
+            var chase = GameObject.FindObjectOfType<TrackCheckCamera>();
+            chase.Back = 1.3f; chase.Height = 0.8f; chase.Ahead = 0.6f;
+            failed += Shot(host, folder, "board.png", output, () => true, 1);
+            chase.Back = 6.5f; chase.Height = 2.4f; chase.Ahead = 8f;
             failed += Shot(host, folder, "mid.png", output, () => driver.Along >= mid || driver.Done, 20000);
             failed += Shot(host, folder, "finish.png", output, () => driver.Along >= nearFinish || driver.Done, 20000);
             return failed == 0 ? 0 : 1;
