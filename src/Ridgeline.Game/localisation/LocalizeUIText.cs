@@ -17,7 +17,7 @@ public class LocalizeUIText : Behaviour
     {
         if (text == null)
         {
-            text = GameObject.GetComponent<ILocalizableText>() ?? LocalizableUiText.Of(GameObject.GetComponent<Text>());
+            text = GameObject.GetComponent<ILocalizableText>() ?? UiTextTarget.Of(GameObject.GetComponent<Text>());
             if (text != null) text.Visible = false;
         }
         if (text == null) GameObject.Destroy(this);

@@ -1,7 +1,10 @@
 using Ridgeline.Engine.UI;
 
-/// <summary>Drives a retained-UI text: the value (colour tags allowed) and whether it is drawn.</summary>
-public sealed class UiTextTarget : ITextTarget
+/// <summary>
+/// Drives a retained-UI text: the value (colour tags allowed) and whether it is drawn. Serves the
+/// fuel and timer views and the localisers alike.
+/// </summary>
+public sealed class UiTextTarget : ITextTarget, ILocalizableText
 {
     readonly Text _text;
 
@@ -20,5 +23,5 @@ public sealed class UiTextTarget : ITextTarget
     }
 
     /// <summary>The target for a text, or null when there is none.</summary>
-    public static ITextTarget Of(Text text) => text != null ? new UiTextTarget(text) : null;
+    public static UiTextTarget Of(Text text) => text != null ? new UiTextTarget(text) : null;
 }
