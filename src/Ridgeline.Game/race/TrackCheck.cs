@@ -2,7 +2,9 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Scenes;
-using Ridgeline.Engine.Testing;
+using Ridgeline.Engine.Hosting;
+using Ridgeline.Engine.Platform;
+using Ridgeline.Engine.Timing;
 using Ridgeline.Game.Content;
 
 namespace Ridgeline.Game.Race;
@@ -48,9 +50,22 @@ public static class TrackCheck
     {
         try
         {
-            using var h = new GameHarness([Scene(scenery: false)], frameSeconds: 0.02f);
-            h.Boot();
-            h.StepUntil(() => Drivers.All(d => d.Done), TimeLimit + 5f);
+            var clock = new ManualClock();
+            var loop = new GameLoop(clock, [Scene(scenery: false)]);
+            // The output is one line per board; log lines go to the log file only.
+            bool echo = Log.WriteToConsole;
+            Log.WriteToConsole = false;
+            try
+            {
+                loop.Boot();
+                // One fixed step per frame, until every board is done or well past the time limit.
+                for (int frame = 0; frame < (TimeLimit + 5f) / 0.02f && !Drivers.All(d => d.Done); frame++)
+                {
+                    clock.Advance(0.02);
+                    loop.Frame();
+                }
+            }
+            finally { loop.Shutdown(); Log.WriteToConsole = echo; }
             int failed = 0;
             foreach (var d in Drivers)
             {
