@@ -76,6 +76,8 @@ public class MenuController : Behaviour
     public Sprite[] _allBoards = [];
     /// <summary>A second place for the target time (the timed sprint's card).</summary>
     public Text _modeTime;
+    /// <summary>Portraits of the three riders the player races against, on the race cards.</summary>
+    public Image[] _rivalFaces = [];
 
     float _wiggleWait = -1f;
     Action _wiggleNext;
@@ -201,7 +203,26 @@ public class MenuController : Behaviour
 
     public void LongboardsPanelOn() => ShowPage(MenuState.ChoiceLongboard);
 
-    public void LevelsPanelOn() => ShowPage(MenuState.ChoiceLevel);
+    public void LevelsPanelOn()
+    {
+        ShowRivals();
+        ShowPage(MenuState.ChoiceLevel);
+    }
+
+    // The riders not chosen, in rider order: the ones the race puts on the other boards.
+    void ShowRivals()
+    {
+        if (_rivalFaces.Length == 0 || _allFaces.Length == 0) return;
+        int chosen = PlayerPrefsHelper.GetInt(PreferenceKeys.Character, 1) - 1;
+        int face = 0;
+        for (int i = 0; i < _rivalFaces.Length; i++)
+        {
+            if (face == chosen) face++;
+            if (_rivalFaces[i] != null && face < _allFaces.Length) _rivalFaces[i].Sprite = _allFaces[face];
+            face++;
+            if (i % 3 == 2) face = 0;
+        }
+    }
 
     public void LevelsPanelOff() => ShowPage(MenuState.MainMenu);
 

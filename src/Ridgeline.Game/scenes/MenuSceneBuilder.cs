@@ -68,12 +68,21 @@ public static class MenuSceneBuilder
         parts.Fuel = FuelInstaller.Install(fuelTargets);
         menu.consumer = parts.Fuel.Consumer;
 
+        // Escape closes the settings first, then whichever page is open.
+        controllerObject.AddComponent<EscapeClicks>().Buttons =
+        [
+            ui.BackBtn.GetComponent<Button>(),
+            BackOf(menu._choiceCharacterPanel), BackOf(menu._choiceLongboardPanel), BackOf(menu._choiceLevelPanel),
+        ];
+
         uiObject.SetActive(true);
         controllerObject.SetActive(true);
         LocalizeNow(canvas.GameObject);
         GameAudioSetup.AddToMenu();
         Last = parts;
     }
+
+    static Button BackOf(GameObject page) => page.Transform.Find("BackButton")?.GameObject.GetComponent<Button>();
 
     static GameObject Inactive(string name)
     {
@@ -240,9 +249,11 @@ public static class MenuSceneBuilder
         var sprint = ModeCard("SprintForAWhile", page, -520, "[Sprint_For_A_While]", "[ModeSprintHint]", SprintTop, SprintBottom);
         menu._modeTime = Label("TargetTime", sprint.GetComponent<RectTransform>(), Center, new Vector2(0, 70), new Vector2(300, 130), "", 110, Color.White);
         var race = ModeCard("SprintRace", page, 0, "[Sprint_Race]", "[ModeRaceHint]", RaceTop, RaceBottom);
-        Faces(race.GetComponent<RectTransform>(), 3, dimLast: false);
+        var rivals = new List<Image>();
+        rivals.AddRange(Faces(race.GetComponent<RectTransform>(), 3, dimLast: false));
         var departure = ModeCard("DepartureSprint", page, 520, "[Departure_Sprint]", "[ModeDepartureHint]", DepartureTop, DepartureBottom);
-        Faces(departure.GetComponent<RectTransform>(), 3, dimLast: true);
+        rivals.AddRange(Faces(departure.GetComponent<RectTransform>(), 3, dimLast: true));
+        menu._rivalFaces = rivals.ToArray();
 
         OnClick(sprint, menu.SprintForAWhile);
         OnClick(race, menu.Sprint_Race);
@@ -272,13 +283,15 @@ public static class MenuSceneBuilder
         return b;
     }
 
-    static void Faces(RectTransform card, int count, bool dimLast)
+    static Image[] Faces(RectTransform card, int count, bool dimLast)
     {
+        var faces = new Image[count];
         for (int i = 0; i < count; i++)
         {
-            var img = Picture($"Face{i + 1}", card, Center, new Vector2((i - 1) * 120, 90), new Vector2(130, 130), RiderPortraits.ForNumber(i + 2));
-            if (dimLast && i == count - 1) img.Color = new Color(90, 90, 90, 160);
+            faces[i] = Picture($"Face{i + 1}", card, Center, new Vector2((i - 1) * 120, 90), new Vector2(130, 130), RiderPortraits.ForNumber(i + 2));
+            if (dimLast && i == count - 1) faces[i].Color = new Color(90, 90, 90, 160);
         }
+        return faces;
     }
 
     static GameObject LockBadge(string name, RectTransform page, float x, MenuController menu)

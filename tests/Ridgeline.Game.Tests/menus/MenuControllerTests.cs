@@ -223,4 +223,35 @@ public class MenuControllerTests
         Assert.Equal(0f, run.Controller._characters.Transform.LocalPosition.X);
         Assert.Equal(1, Preferences.GetInt("Character", 1));
     }
+
+    [Fact]
+    public void The_race_cards_show_the_three_riders_not_chosen()
+    {
+        using var run = new MenuRun(() => Preferences.SetInt("Character", 2));
+        run.Tap("PlayButton");
+        var faces = run.Controller._rivalFaces.Select(f => f.Sprite).ToArray();
+        var expected = new[] { 1, 3, 4 }.Select(RiderPortraits.ForNumber).ToArray();
+        Assert.Equal([.. expected, .. expected], faces);
+    }
+
+    [Fact]
+    public void Escape_closes_the_settings_then_the_page()
+    {
+        using var run = new MenuRun();
+        run.Tap("BoardButton");
+        run.Tap("SettingsButton");
+        Press(Microsoft.Xna.Framework.Input.Keys.Escape, run);
+        Assert.Equal(UIMenuState.Normal, UIMenu.Instance.State);
+        Assert.Equal(MenuState.ChoiceLongboard, run.Controller.State);
+        Press(Microsoft.Xna.Framework.Input.Keys.Escape, run);
+        Assert.Equal(MenuState.MainMenu, run.Controller.State);
+    }
+
+    static void Press(Microsoft.Xna.Framework.Input.Keys key, MenuRun run)
+    {
+        Ridgeline.Engine.Input.Input.Sample(new Ridgeline.Engine.Input.InputSnapshot { Keyboard = new Microsoft.Xna.Framework.Input.KeyboardState(key) });
+        run.Step();
+        Ridgeline.Engine.Input.Input.Sample(new Ridgeline.Engine.Input.InputSnapshot());
+        run.Step();
+    }
 }
