@@ -19,6 +19,9 @@ public class LongboardSpawn : Behaviour
     /// <summary>Height above the ground hit at which a board is set down: its origin's height when it rests on its wheels.</summary>
     public static float GroundOffset = 0.1f;
 
+    /// <summary>Most downward speed the ground press may give a board, m/s.</summary>
+    public static float PressSpeed = 1f;
+
     public RaycastHit _hit;
     public Ray _ray;
     /// <summary>The player's next-waypoint index, counted up as waypoints are passed.</summary>
@@ -129,7 +132,10 @@ public class LongboardSpawn : Behaviour
         dist = hit.Distance;
         t.Position = new Vector3(t.Position.X, hit.Point.Y + GroundOffset, t.Position.Z);
         dist = Vector3.Distance(t.Position, hit.Point);
-        board.GetComponent<Rigidbody>()?.AddRelativeForce(Vector3.Up * -300000f);
+        var rb = board.GetComponent<Rigidbody>();
+        // Pressed down with at most PressSpeed of downward speed: the full 300000 on these boards
+        // slams the suspension and bounces the board over, so it would fall again at once.
+        if (rb != null) rb.AddRelativeForce(Vector3.Up * -MathF.Min(300000f, rb.Mass * PressSpeed / Time.FixedDeltaTime));
     }
 
     public void RespawnButton()

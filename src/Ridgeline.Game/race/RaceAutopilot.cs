@@ -16,6 +16,12 @@ public class RaceAutopilot : Behaviour
     /// <summary>Steering wanted per degree of aim angle.</summary>
     public float steerPerDegree = 0.03f;
     public float brakeAngle = 35f;
+    /// <summary>Sideways grip the autopilot allows itself in bends, m/s².</summary>
+    public float cornerGrip = 7f;
+    /// <summary>Seconds without moving before the respawn button is pressed.</summary>
+    public float stuckTime = 3f;
+
+    float _stuckFor;
 
     Vector3[] _points = [];
     int _segment;
@@ -49,8 +55,37 @@ public class RaceAutopilot : Behaviour
         bool left = !right && wanted < user.h - 0.01f && wanted < -0.005f;
         if (right != user._right) { if (right) user.OnRight(); else user.OffRight(); }
         if (left != user._left) { if (left) user.OnLeft(); else user.OffLeft(); }
-        bool brake = MathF.Abs(angle) > brakeAngle && speed > 8f;
+        bool brake = (MathF.Abs(angle) > brakeAngle && speed > 8f) || speed > CornerSpeed(along, speed) + 1f;
         if (brake != user._brake) { if (brake) user.OnBrake(); else user.OffBrake(); }
+
+        // Wedged against a rail or a boulder: a player would press the respawn button.
+        var race = FirstGameController.Instance;
+        bool racing = race != null && race._start && !race.Ended && !user._finish;
+        _stuckFor = racing && speed < 1f ? _stuckFor + Ridgeline.Engine.Timing.Time.DeltaTime : 0f;
+        if (_stuckFor > stuckTime && user._long != null)
+        {
+            var button = user._long._respBtn?.GetComponent<Ridgeline.Engine.UI.Button>();
+            if (button == null || button.Interactable) { user._long.RespawnButton(); _stuckFor = 0f; }
+        }
+    }
+
+    /// <summary>The speed at which the sharpest bend within braking reach can be taken, m/s.</summary>
+    float CornerSpeed(float along, float speed)
+    {
+        float reach = 20f + speed * speed / (2f * 5f);
+        float best = float.MaxValue, passed = -along;
+        for (int i = _segment; i < _points.Length - 2 && passed < reach; i++)
+        {
+            var a = _points[i + 1] - _points[i];
+            var b = _points[i + 2] - _points[i + 1];
+            passed += a.Length();
+            float turn = MathUtil.Angle(new Vector3(a.X, 0f, a.Z), new Vector3(b.X, 0f, b.Z)) * MathUtil.Deg2Rad;
+            if (turn < 1e-3f) continue;
+            float radius = (a.Length() + b.Length()) * 0.5f / turn;
+            float v = MathF.Sqrt(cornerGrip * radius);
+            best = MathF.Min(best, MathF.Sqrt(v * v + 2f * 5f * MathF.Max(0f, passed)));
+        }
+        return best;
     }
 
     void Release()

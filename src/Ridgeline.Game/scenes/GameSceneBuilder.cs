@@ -85,12 +85,20 @@ public static class GameSceneBuilder
             {
                 var target = new GameObject(name + " Waypoint Target").Transform;
                 target.Position = slot.Position;
-                board.AddComponent(new WaypointProgressTracker { circuit = track.Circuit, target = target });
+                // Scene values of the AI riders: the target leads by a speed-dependent stretch of road, and
+                // caution comes from how much the road turns ahead, not from how close the target is.
+                board.AddComponent(new WaypointProgressTracker
+                {
+                    circuit = track.Circuit, target = target,
+                    lookAheadForTargetOffset = 12f, lookAheadForTargetFactor = 0.3f,
+                    lookAheadForSpeedOffset = 22f, lookAheadForSpeedFactor = 0.8f,
+                });
                 var spawn = new EnemySpawn { _wayGlob = track.RouteRoot };
                 board.AddComponent(spawn);
                 board.AddComponent(new CarAIControl
                 {
-                    m_Driving = true, m_Target = target, _gameControl = race, _characters = container, _enemy = spawn,
+                    m_Driving = true, m_Target = target, m_BrakeCondition = BrakeCondition.TargetDirectionDifference,
+                    m_CautiousSpeedFactor = 0.4f, m_CautiousMaxAngle = 70f, m_LateralWanderDistance = 2f, _gameControl = race, _characters = container, _enemy = spawn,
                     _shadowProj_1 = shadow1, _shadowProj_2 = shadow2,
                 });
             }
@@ -98,6 +106,9 @@ public static class GameSceneBuilder
         }
 
         follow.SetTarget(players[0].Transform, snap: true);
+        track.Circuit.enemy1 = players[1];
+        track.Circuit.enemy2 = players[2];
+        track.Circuit.enemy3 = players[3];
 
         race._players = players;
         race._allplayers = provs;

@@ -12,7 +12,7 @@ sealed class RaceFixture : IDisposable
 {
     public readonly GameHarness Harness;
 
-    public RaceFixture(string mode, int stage = 1, float levelToUp = 0f, int level = 1, int unlock = 0, bool autopilot = true, int seed = 7)
+    public RaceFixture(string mode, int stage = 1, float levelToUp = 0f, int level = 1, int unlock = 0, bool autopilot = true, int seed = 7, int character = 1, int board = 1)
     {
         GameRandom.SetSeed(seed);
         GameSceneBuilder.Autopilot = autopilot;
@@ -26,6 +26,8 @@ sealed class RaceFixture : IDisposable
         Preferences.SetFloat("LevelToUp", levelToUp);
         Preferences.SetInt("LevelPers", level);
         Preferences.SetInt("UnlockGameMode", unlock);
+        Preferences.SetInt("Character", character);
+        Preferences.SetInt("Board", board);
         Harness.Boot();
     }
 
