@@ -41,7 +41,7 @@ public class CarUserControl : Behaviour
 
     bool _arrived;
     string _lastCheckpoint;
-    readonly WaitForSeconds _pullStep = new(0.02f);
+    readonly Cadence _pullStep = new(0.02f);
 
     FirstGameController Race => _gameControl ?? FirstGameController.Instance;
 
@@ -192,10 +192,11 @@ public class CarUserControl : Behaviour
 
     IEnumerator PullBack()
     {
+        _pullStep.Begin(0);
         while (dieTimer < 1f)
         {
             if (pivotCam != null) pivotCam.Transform.Position += pivotCam.Transform.Forward * -0.03f;
-            yield return _pullStep;
+            yield return _pullStep.Next();
             dieTimer += 0.02f;
         }
         SetCamera(true);

@@ -21,7 +21,7 @@ public class EnemySpawn : Behaviour
     public float _dist;
 
     Routine _check;
-    readonly WaitForSeconds _checkStep = new(0.05f);
+    readonly Cadence _checkStep = new(0.05f);
     Func<Collider, bool> _notSelf;
 
     protected override void Start()
@@ -42,6 +42,7 @@ public class EnemySpawn : Behaviour
     IEnumerator Check()
     {
         bool firstPass = true;
+        _checkStep.Begin(0);
         while (true)
         {
             if (!firstPass && LongboardSpawn.Tilt(Transform) >= 30f)
@@ -52,7 +53,7 @@ public class EnemySpawn : Behaviour
             }
             firstPass = false;
             if (_way != null) _wayItr = _way._num;
-            yield return _checkStep;
+            yield return _checkStep.Next();
         }
     }
 

@@ -65,7 +65,7 @@ public class FirstGameController : Behaviour
     public bool Won { get; private set; }
 
     Routine _countdown;
-    readonly WaitForSeconds _second = new(1f);
+    readonly Cadence _graceTick = new(1f), _countTick = new(1f), _clockTick = new(1f);
 
     protected override void Awake()
     {
@@ -251,27 +251,28 @@ public class FirstGameController : Behaviour
 
     IEnumerator Grace()
     {
+        yield return _graceTick.Begin();
         while (true)
         {
-            yield return _second;
             timerNoDead -= 1f;
             if (timerNoDead <= 0f)
             {
                 _noDead = false;
                 yield break;
             }
+            yield return _graceTick.Next();
         }
     }
 
     IEnumerator Countdown()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return _countTick.Begin(0.5);
         while (true)
         {
             FlashSteering();
             if (TimeStart != null) Tweens.Scale(TimeStart.Transform, 2.5f, 0.8f).OnComplete(Vozvrat);
             if (_startTimer == 3) RaceServices.PlaySound("three", 5f);
-            yield return _second;
+            yield return _countTick.Next();
             _startTimer -= 1;
             Color colour = Color.White;
             switch ((int)_startTimer)
@@ -335,9 +336,9 @@ public class FirstGameController : Behaviour
 
     IEnumerator Clock()
     {
+        yield return _clockTick.Begin();
         while (true)
         {
-            yield return _second;
             if (TimeStart != null && TimeStart.GameObject.ActiveSelf) TimeStart.GameObject.SetActive(false);
             _timerOfPlay += 1;
             min = (int)(_timerOfPlay / 60f);
@@ -345,6 +346,7 @@ public class FirstGameController : Behaviour
             ShowClock();
             var menu = UIGameMenu.Instance;
             if (menu != null && menu.State != UIGameMenuState.Normal) yield break;
+            yield return _clockTick.Next();
         }
     }
 

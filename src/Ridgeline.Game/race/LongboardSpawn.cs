@@ -36,8 +36,8 @@ public class LongboardSpawn : Behaviour
     public float _dist;
 
     Routine _check, _refill;
-    readonly WaitForSeconds _checkStep = new(0.3f);
-    readonly WaitForSeconds _refillStep = new(0.1f);
+    readonly Cadence _checkStep = new(0.3f);
+    readonly Cadence _refillStep = new(0.1f);
     Func<Collider, bool> _notSelf;
 
     protected override void Awake()
@@ -77,6 +77,7 @@ public class LongboardSpawn : Behaviour
     IEnumerator Check()
     {
         bool firstPass = true;
+        _checkStep.Begin(0);
         while (true)
         {
             if (!firstPass && Tilt(Transform) >= 30f && _car != null && !_car._finish)
@@ -97,7 +98,7 @@ public class LongboardSpawn : Behaviour
                 }
                 else if (d >= 0f) _first = true;
             }
-            yield return _checkStep;
+            yield return _checkStep.Next();
         }
     }
 
@@ -166,9 +167,9 @@ public class LongboardSpawn : Behaviour
     IEnumerator Refill(Button button, Image fill)
     {
         float amount = 0f;
+        yield return _refillStep.Begin();
         while (true)
         {
-            yield return _refillStep;
             amount += 0.02f;
             if (fill != null) fill.FillAmount = amount;
             if (amount >= 1f - 1e-4f)
@@ -178,6 +179,7 @@ public class LongboardSpawn : Behaviour
                 _refill = null;
                 yield break;
             }
+            yield return _refillStep.Next();
         }
     }
 }
