@@ -3,25 +3,24 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Game.Content;
 
 /// <summary>
-/// The audio objects of the scenes: the music player with its track template (kept for the whole
-/// run once made in the menu), a sound player per scene with its positioned-sound template, and
-/// the rolling voice of the player's board.
+/// The audio objects of the scenes: the music player with its track template and a sound player
+/// with its positioned-sound template, both made once and kept for the whole run, and the rolling
+/// voice of the player's board in the race.
 /// </summary>
 public static class GameAudioSetup
 {
-    /// <summary>Adds the music player (the first menu visit keeps it) and the menu's sound player.</summary>
-    public static void AddToMenu()
+    /// <summary>Makes the music and sound players unless live ones exist.</summary>
+    public static void AddPlayers()
     {
         GameAudioContent.Register();
         if (MusicPlayer.Current == null) NewMusicPlayer();
-        NewSoundPlayer();
+        if (SoundPlayer.Instance is not { IsAlive: true }) NewSoundPlayer();
     }
 
-    /// <summary>Adds the race's sound player and the rolling voice of the player's board.</summary>
+    /// <summary>The race's audio: the players (when the race is the first scene) and the rolling voice of the player's board.</summary>
     public static void AddToRace()
     {
-        GameAudioContent.Register();
-        NewSoundPlayer();
+        AddPlayers();
         foreach (var board in GameObject.FindGameObjectsWithTag("Player"))
             if (board.GetComponent<CarController>() != null && board.GetComponent<BoardRollingAudio>() == null)
                 board.AddComponent<BoardRollingAudio>();
@@ -56,5 +55,6 @@ public static class GameAudioSetup
         template.AddComponent<CustomAudioSource>();
         player.CustomSource = template;
         go.SetActive(true);
+        GameObject.DontDestroyOnLoad(go);
     }
 }

@@ -78,7 +78,6 @@ public static class MenuSceneBuilder
         uiObject.SetActive(true);
         controllerObject.SetActive(true);
         LocalizeNow(canvas.GameObject);
-        GameAudioSetup.AddToMenu();
         Last = parts;
     }
 

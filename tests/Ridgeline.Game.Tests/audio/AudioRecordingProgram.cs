@@ -42,7 +42,7 @@ public static class AudioRecordingProgram
             new SceneDefinition("menu", _ =>
             {
                 new GameObject("UIMenu").AddComponent<UIMenu>();
-                GameAudioSetup.AddToMenu();
+                GameAudioSetup.AddPlayers();
                 music = MusicPlayer.Instance;
                 sounds = SoundPlayer.Instance;
             }),

@@ -198,26 +198,26 @@ public class MusicPlayerTests
     }
 
     [Fact]
-    public void Menu_setup_makes_one_music_player_for_the_run_and_a_sound_player_per_scene()
+    public void Audio_setup_makes_one_music_player_and_one_sound_player_for_the_run()
     {
         using var w = new AudioTestWorld();
-        w.SceneBuilt = s => { if (s == "menu") GameAudioSetup.AddToMenu(); else GameAudioSetup.AddToRace(); };
+        w.SceneBuilt = s => { if (s == "menu") GameAudioSetup.AddPlayers(); else GameAudioSetup.AddToRace(); };
         w.Boot();
         w.Step();
         var music = MusicPlayer.Instance;
-        var menuSounds = SoundPlayer.Instance;
+        var sounds = SoundPlayer.Instance;
         Assert.NotNull(music.current_track);
         Assert.Equal(MusicMode.Menu, music.mode);
-        Assert.NotNull(menuSounds.CustomSource);
+        Assert.NotNull(sounds.CustomSource);
         SceneManager.LoadScene("game");
         w.Step();
-        Assert.Same(music, MusicPlayer.Instance);
         Assert.Equal(MusicMode.Game, music.mode);
-        Assert.NotSame(menuSounds, SoundPlayer.Instance);
         SceneManager.LoadScene("menu");
         w.Step();
         Assert.Same(music, MusicPlayer.Instance);
+        Assert.Same(sounds, SoundPlayer.Instance);
         Assert.Single(GameObject.FindObjectsOfType<MusicPlayer>());
+        Assert.Single(GameObject.FindObjectsOfType<SoundPlayer>());
         Assert.Equal(MusicMode.Menu, music.mode);
     }
 

@@ -35,7 +35,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void Sounds_the_menus_and_the_race_ask_for_play_through_the_newest_sound_player()
+    public void Sounds_the_menus_and_the_race_ask_for_play_once_through_the_newest_sound_player()
     {
         using var w = new AudioTestWorld().Boot();
         var old = Player(w, null, ("tap", 0.1f));
