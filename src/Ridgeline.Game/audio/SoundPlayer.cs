@@ -49,6 +49,15 @@ public class SoundPlayer : Behaviour
         }
     }
 
+    // The menus and the race announce their sounds by name; the newest sound player plays them.
+    protected override void OnEnable() => MenuSounds.Played += OnSoundRequested;
+    protected override void OnDisable() => MenuSounds.Played -= OnSoundRequested;
+
+    void OnSoundRequested(string name, float volume)
+    {
+        if (Instance == this) Play(name, volume);
+    }
+
     /// <summary>Plays the named sound (or a random one whose name contains the text) at sound volume × volume.</summary>
     public void Play(string name, float volume)
     {
