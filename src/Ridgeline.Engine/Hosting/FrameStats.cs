@@ -2,40 +2,55 @@ using System.Diagnostics;
 
 namespace Ridgeline.Engine.Hosting;
 
-/// <summary>Per-frame work time and managed allocation, for the executable's report and benchmarks.</summary>
+/// <summary>
+/// Per-frame work time and managed allocation, for the executable's report and benchmarks.
+/// Times of the most recent <see cref="Window"/> frames are kept in a buffer made once, so
+/// recording never allocates; mean and max cover every frame.
+/// </summary>
 public sealed class FrameStats
 {
     /// <summary>Frames before this one are warm-up and left out of the allocation figure.</summary>
     public const int WarmupFrames = 60;
-    readonly List<float> _workMs = new(4096);
+    /// <summary>How many recent frames the percentiles look at.</summary>
+    public const int Window = 1 << 16;
+
+    readonly float[] _recent = new float[Window];
+    double _sumMs;
+    float _maxMs;
     long _allocAtWarmup = -1;
     long _allocLast;
     int _framesAfterWarmup;
 
-    public int Frames => _workMs.Count;
-    public IReadOnlyList<float> WorkMilliseconds => _workMs;
+    public int Frames { get; private set; }
 
     internal void Record(long startTicks, long endTicks)
     {
-        _workMs.Add((float)((endTicks - startTicks) * 1000.0 / Stopwatch.Frequency));
+        float ms = (float)((endTicks - startTicks) * 1000.0 / Stopwatch.Frequency);
+        _recent[Frames % Window] = ms;
+        Frames++;
+        _sumMs += ms;
+        if (ms > _maxMs) _maxMs = ms;
         long alloc = GC.GetAllocatedBytesForCurrentThread();
-        if (_workMs.Count == WarmupFrames) _allocAtWarmup = alloc;
-        else if (_workMs.Count > WarmupFrames) _framesAfterWarmup++;
+        if (Frames == WarmupFrames) _allocAtWarmup = alloc;
+        else if (Frames > WarmupFrames) _framesAfterWarmup++;
         _allocLast = alloc;
     }
 
     /// <summary>Managed bytes allocated per frame on the loop thread after warm-up (0 before).</summary>
     public double AllocatedBytesPerFrame => _framesAfterWarmup == 0 || _allocAtWarmup < 0 ? 0 : (_allocLast - _allocAtWarmup) / (double)_framesAfterWarmup;
 
+    /// <summary>Work time at quantile p (0..1) over the recent frames.</summary>
     public float Percentile(double p)
     {
-        if (_workMs.Count == 0) return 0f;
-        var sorted = _workMs.ToArray();
+        int n = Math.Min(Frames, Window);
+        if (n == 0) return 0f;
+        var sorted = new float[n];
+        Array.Copy(_recent, sorted, n);
         Array.Sort(sorted);
-        int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
+        int i = (int)Math.Clamp(Math.Ceiling(p * n) - 1, 0, n - 1);
         return sorted[i];
     }
 
-    public float Mean => _workMs.Count == 0 ? 0f : _workMs.Average();
-    public float Max => _workMs.Count == 0 ? 0f : _workMs.Max();
+    public float Mean => Frames == 0 ? 0f : (float)(_sumMs / Frames);
+    public float Max => _maxMs;
 }

@@ -1,0 +1,25 @@
+using System.Diagnostics;
+using Ridgeline.Engine.Hosting;
+
+namespace Ridgeline.Engine.Tests.Hosting;
+
+public class FrameStatsTests
+{
+    static long Ms(double ms) => (long)(ms * Stopwatch.Frequency / 1000.0);
+
+    [Fact]
+    public void Long_runs_record_without_allocating_and_report_recent_percentiles()
+    {
+        var stats = new FrameStats();
+        stats.Record(0, Ms(50)); // an early spike: counted in max and mean, then leaves the window
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < FrameStats.Window + 10; i++) stats.Record(0, Ms(i % 100 == 0 ? 9 : 1));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(FrameStats.Window + 10, stats.Frames);
+        Assert.Equal(50f, stats.Max, 2);
+        Assert.Equal(1f, stats.Percentile(0.5), 2);
+        Assert.Equal(9f, stats.Percentile(0.999), 2);
+        Assert.InRange(stats.Mean, 1.07f, 1.09f);
+    }
+}
