@@ -11,7 +11,6 @@ public static class SceneCustomCodeBuilder
 
     public static void Build(Scene scene)
     {
-        ShippedResources.Register();
         new GameObject("CustomResourcesManager").AddComponent<CustomResourcesManager>();
     }
 }

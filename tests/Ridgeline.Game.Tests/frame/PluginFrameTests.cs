@@ -3,7 +3,6 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.Testing;
-using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Tests.Support;
 using ZelConfigsParser;
 using ZelLogging;
@@ -52,7 +51,6 @@ public class PluginFrameTests : IDisposable
         {
             new(bootSceneName, _ =>
             {
-                ShippedResources.Register();
                 var go = new GameObject("CustomResourcesManager");
                 go.SetActive(false);
                 var frame = go.AddComponent<CustomResourcesManager>();

@@ -17,9 +17,9 @@ public class LocalizatorTests : IDisposable
     public void Dispose()
     {
         Application.SystemLanguage = _device;
-        ResourceStore.Register("loc", () => null);
-        ResourceStore.Register("user_loc", () => null);
-        ResourceStore.Register("fake_update_loc", () => null);
+        ResourceStore.Unregister("loc");
+        ResourceStore.Unregister("user_loc");
+        ResourceStore.Unregister("fake_update_loc");
         _h.Dispose();
     }
 
@@ -131,7 +131,6 @@ public class LocalizatorTests : IDisposable
     public void The_shipped_tables_hold_English_Russian_and_German_for_every_key()
     {
         using var data = new ShippedData();
-        Ridgeline.Game.Scenes.ShippedResources.Register();
         Config(new[] { "EN", "RU", "DE" }, new[] { "EN", "RU", "DE" });
         Application.SystemLanguage = SystemLanguage.Russian;
         Localizator.Init();
