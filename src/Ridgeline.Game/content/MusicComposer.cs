@@ -47,8 +47,8 @@ internal static class MusicComposer
             }
             if (b >= 6 && b < 14)
             {
-                synth.Kick(t0, 0.8f);
-                synth.Kick(t0 + 1.5f * beat + swing, 0.45f);
+                synth.Kick(t0, 0.6f);
+                synth.Kick(t0 + 1.5f * beat + swing, 0.35f);
                 if (b % 4 == 3) synth.Kick(t0 + 3.5f * beat + swing, 0.35f);
                 synth.Snare(t0 + beat, 0.22f, -0.1f);
                 synth.Snare(t0 + 3 * beat, 0.25f, -0.1f);
@@ -79,7 +79,7 @@ internal static class MusicComposer
             var chord = song.Progression[b % song.Progression.Length];
             float t0 = b * bar;
             bool intro = b < 4, full = b >= 12;
-            for (int k = 0; k < 4; k++) synth.Kick(t0 + k * beat, k == 0 ? 0.95f : 0.85f);
+            for (int k = 0; k < 4; k++) synth.Kick(t0 + k * beat, k == 0 ? 0.7f : 0.62f);
             // Eighth-note bass, octave up on the off-beats; the filter opens after the intro.
             for (int e = 0; e < 8; e++)
             {
@@ -89,7 +89,7 @@ internal static class MusicComposer
             for (int s = 0; s < (intro ? 8 : 16); s++)
             {
                 float t = t0 + s * (intro ? 2 : 1) * step;
-                float vel = intro ? 0.08f : (s % 4 == 2 ? 0.11f : 0.05f);
+                float vel = intro ? 0.1f : (s % 4 == 2 ? 0.14f : 0.07f);
                 synth.Hat(t, vel);
             }
             if (!intro)

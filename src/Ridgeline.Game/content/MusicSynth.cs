@@ -156,7 +156,7 @@ internal sealed class MusicSynth
             sub += d;
             float env = Dsp.Adsr(t, hold, 0.004f, 0.12f, 0.75f, 0.06f);
             if ((i & 15) == 0) lp.Set(f * 1.5f + 1400f * snap * MathF.Exp(-t / 0.07f), 1.3f);
-            float v = (lp.Process(Dsp.Saw(p, d)) * 0.55f + Dsp.Sin(sub) * 0.6f) * env * vel;
+            float v = (lp.Process(Dsp.Saw(p, d)) * 0.6f + Dsp.Sin(sub) * 0.42f) * env * vel;
             int o = (from + i) * 2;
             _main[o] += v;
             _main[o + 1] += v;
@@ -167,11 +167,11 @@ internal sealed class MusicSynth
     {
         int from = Index(start), n = (int)(0.45f * Dsp.Rate);
         double phase = 0;
-        float sweep = 110f, sweepK = Decay(0.035f), amp = 1f, ampK = Decay(0.16f), tick = 0.15f, tickK = Decay(0.002f);
+        float sweep = 110f, sweepK = Decay(0.03f), amp = 1f, ampK = Decay(0.12f), tick = 0.15f, tickK = Decay(0.002f);
         for (int i = 0; i < n && from + i < _frames; i++)
         {
             float t = i * Dsp.Dt;
-            float f = 48f + sweep;
+            float f = 52f + sweep;
             phase += f * Dsp.Dt;
             float env = amp * Math.Min(1f, t / 0.001f);
             float click = _noise.Next() * tick;
