@@ -32,6 +32,8 @@ public class BoardRollingAudio : Behaviour
         }
         _source.Loop = true;
         _source.Clip ??= AudioResources.Load(CLIP);
+        // The camera rides a few metres behind the board: the player's own wheels stay at full level.
+        _source.MinDistance = Math.Max(_source.MinDistance, 8f);
         _board = GetComponent<CarController>();
         Follow();
     }

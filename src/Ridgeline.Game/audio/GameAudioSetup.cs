@@ -1,5 +1,6 @@
 using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Rendering;
 using Ridgeline.Game.Content;
 
 /// <summary>
@@ -17,10 +18,15 @@ public static class GameAudioSetup
         if (SoundPlayer.Instance is not { IsAlive: true }) NewSoundPlayer();
     }
 
-    /// <summary>The race's audio: the players (when the race is the first scene) and the rolling voice of the player's board.</summary>
+    /// <summary>
+    /// The race's audio: the players (when the race is the first scene), the listener on the main
+    /// camera (positioned sounds are heard from there) and the rolling voice of the player's board.
+    /// </summary>
     public static void AddToRace()
     {
         AddPlayers();
+        var camera = GameObject.FindWithTag(Camera.MainCameraTag);
+        if (camera != null && camera.GetComponent<AudioListener>() == null) camera.AddComponent<AudioListener>();
         foreach (var board in GameObject.FindGameObjectsWithTag("Player"))
             if (board.GetComponent<CarController>() != null && board.GetComponent<BoardRollingAudio>() == null)
                 board.AddComponent<BoardRollingAudio>();

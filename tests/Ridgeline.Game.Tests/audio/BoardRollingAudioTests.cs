@@ -33,4 +33,21 @@ public class BoardRollingAudioTests
         w.Step();
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void Race_setup_puts_the_listener_on_the_main_camera_and_the_rolling_voice_on_the_players_board_only()
+    {
+        using var w = new AudioTestWorld("game").Boot();
+        var camera = new GameObject("Main Camera") { Tag = Ridgeline.Engine.Rendering.Camera.MainCameraTag };
+        camera.AddComponent<Ridgeline.Engine.Rendering.Camera>();
+        var player = Ridgeline.Game.Content.BoardFactory.Create(1, "Player", "Player", Microsoft.Xna.Framework.Vector3.Zero, Microsoft.Xna.Framework.Quaternion.Identity);
+        var enemy = Ridgeline.Game.Content.BoardFactory.Create(2, "Enemy_1", "Enemy", new Microsoft.Xna.Framework.Vector3(3, 0, 0), Microsoft.Xna.Framework.Quaternion.Identity);
+        GameAudioSetup.AddToRace();
+        Assert.NotNull(camera.GetComponent<AudioListener>());
+        Assert.NotNull(player.GetComponent<BoardRollingAudio>());
+        Assert.Null(enemy.GetComponent<BoardRollingAudio>());
+        Assert.Equal("roll", player.GetComponent<AudioSource>().Clip?.Name);
+        Assert.NotNull(SoundPlayer.Instance);
+        Assert.NotNull(MusicPlayer.Instance);
+    }
 }
