@@ -12,6 +12,8 @@ public abstract class Behaviour : Component
     bool _enabled = true;
     internal bool Started;
     internal bool InLists;
+    // Between OnEnable and OnDisable; keeps the two strictly paired when callbacks re-enter.
+    internal bool Live;
     internal BehaviourKind Kind;
 
     public bool Enabled

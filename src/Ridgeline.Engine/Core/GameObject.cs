@@ -32,6 +32,7 @@ public sealed class GameObject
     public bool ActiveInHierarchy => _activeInHierarchy;
     public bool IsAlive { get; internal set; } = true;
     internal bool DestroyQueued;
+    internal bool Destroying;
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -119,10 +120,12 @@ public sealed class GameObject
         bool now = _activeSelf && parentActive && IsAlive;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        // A callback may flip the object back; the nested refresh has then done the work.
         if (now)
         {
             for (int i = 0; i < Components.Count; i++)
             {
+                if (!_activeInHierarchy) return;
                 var c = Components[i];
                 if (!c.IsAlive) continue;
                 if (!c.Awoken) Lifecycle.Awaken(c); else c.OnActivated();
@@ -131,7 +134,10 @@ public sealed class GameObject
         else
         {
             for (int i = 0; i < Components.Count; i++)
+            {
+                if (_activeInHierarchy) return;
                 if (Components[i].Awoken && Components[i].IsAlive) Components[i].OnDeactivated();
+            }
         }
         foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActive();
     }

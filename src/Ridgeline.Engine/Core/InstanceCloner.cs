@@ -42,7 +42,7 @@ internal static class InstanceCloner
             var cc = c.CloneFields();
             cc.GameObject = null;
             cc.Awoken = false; cc.IsAlive = true; cc.DestroyQueued = false;
-            if (cc is Behaviour b) { b.Started = false; b.InLists = false; }
+            if (cc is Behaviour b) { b.Started = false; b.InLists = false; b.Live = false; }
             copy.AddComponent(cc);
             map[c] = cc;
         }

@@ -51,6 +51,8 @@ internal static class Lifecycle
 
     internal static void Enable(Behaviour b)
     {
+        if (b.Live) return;
+        b.Live = true;
         Guard(b, static x => ((Behaviour)x).OnEnable());
         if (!b.IsActiveAndEnabled) return;
         if (!b.Started) { if (!PendingStart.Contains(b)) PendingStart.Add(b); }
@@ -59,6 +61,8 @@ internal static class Lifecycle
 
     internal static void Disable(Behaviour b)
     {
+        if (!b.Live) return;
+        b.Live = false;
         RemoveFromLists(b);
         PendingStart.Remove(b);
         Routines.StopAll(b);
@@ -175,9 +179,15 @@ internal static class Lifecycle
 
     internal static void DestroyNow(GameObject go)
     {
-        if (!go.IsAlive) return;
+        if (!go.IsAlive || go.Destroying) return;
+        go.Destroying = true;
         foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
-        for (int i = go.Components.Count - 1; i >= 0; i--) DestroyComponent(go.Components[i]);
+        // OnDestroy may add components to the dying object; they go with it.
+        while (go.Components.Count > 0)
+        {
+            var c = go.Components[^1];
+            if (c.IsAlive) DestroyComponent(c); else go.Components.RemoveAt(go.Components.Count - 1);
+        }
         go.IsAlive = false;
         go.Transform.SetParent(null, false);
         Objects.Remove(go);
@@ -188,7 +198,7 @@ internal static class Lifecycle
         if (!c.IsAlive) return;
         if (c is Behaviour b)
         {
-            if (b.Awoken && b.IsActiveAndEnabled) Disable(b);
+            Disable(b);
             Invoker.Cancel(b, null);
             Routines.StopAll(b);
         }
