@@ -31,6 +31,11 @@ public static class Messages
 
     static void DeliverOne(Message m)
     {
+        if (string.IsNullOrEmpty(m.Method))
+        {
+            Log.Warning($"Message to '{m.Target}' not delivered: no method named.");
+            return;
+        }
         var go = GameObject.Find(m.Target);
         if (go == null)
         {

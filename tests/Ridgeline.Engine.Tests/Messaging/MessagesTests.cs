@@ -31,6 +31,8 @@ public class MessagesTests
     [InlineData("Nobody", "OnNativeMessage", "no active object named 'Nobody'")]
     [InlineData("ZelEvents", "Missing", "has no such method")]
     [InlineData("ZelEvents", "Boom", "handler failed")]
+    [InlineData("ZelEvents", null, "no method named")]
+    [InlineData("ZelEvents", "", "no method named")]
     public void Bad_targets_are_logged_not_thrown(string target, string method, string logged)
     {
         using var h = GameHarness.Empty().Boot();
