@@ -91,6 +91,7 @@ public sealed class GameLoop
         Time.UnscaledTimeAsDouble += realDt;
         Time.FrameDeltaTime = dt;
         Time.TimeAsDouble += dt;
+        Routines.BeginFrame();
 
         InputStep?.Invoke();
         Messages.Deliver();

@@ -11,9 +11,12 @@ namespace Ridgeline.Engine.Timing;
 public static class Routines
 {
     static readonly List<Routine> Running = new();
-    static int _iterating;
+    static bool _passAhead;
 
-    internal static void Reset() { Running.Clear(); _iterating = 0; }
+    internal static void Reset() { Running.Clear(); _passAhead = false; }
+
+    /// <summary>Called by the loop as a frame begins: routines started before this frame's pass wait for the next.</summary>
+    internal static void BeginFrame() => _passAhead = true;
 
     public static Routine Start(Behaviour owner, IEnumerator body)
     {
@@ -26,8 +29,9 @@ public static class Routines
         var r = new Routine(owner, body);
         Running.Add(r);
         Step(r);
-        // A routine started during the resume pass must not step twice in the same frame.
-        if (_iterating > 0) r.SkipThisFrame = true;
+        // Started earlier in this frame: the pass still to come must not step it again. One started
+        // inside the pass lies beyond the part being walked, so it is not stepped again anyway.
+        if (_passAhead) r.SkipThisFrame = true;
         return r;
     }
 
@@ -47,22 +51,30 @@ public static class Routines
     /// <summary>Resumes every routine whose wait is over; called once per frame by the loop.</summary>
     internal static void ResumeAll()
     {
-        _iterating++;
-        try
+        _passAhead = false;
+        int n = Running.Count;
+        for (int i = 0; i < n; i++)
         {
-            int n = Running.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var r = Running[i];
-                if (!r.IsRunning) continue;
-                if (r.SkipThisFrame) { r.SkipThisFrame = false; continue; }
-                if (r.WaitingFor != null) { if (r.WaitingFor.IsRunning) continue; r.WaitingFor = null; }
-                if (r.Waiting != null) { if (r.Waiting.KeepWaiting()) continue; r.Waiting = null; }
-                Step(r);
-            }
+            var r = Running[i];
+            if (!r.IsRunning) continue;
+            if (r.SkipThisFrame) { r.SkipThisFrame = false; continue; }
+            if (r.WaitingFor != null) { if (r.WaitingFor.IsRunning) continue; r.WaitingFor = null; }
+            if (r.Waiting != null) { if (StillWaiting(r, r.Waiting)) continue; r.Waiting = null; }
+            Step(r);
         }
-        finally { _iterating--; }
         Running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    // A condition that throws ends its routine, like a throwing step.
+    static bool StillWaiting(Routine r, WaitInstruction w)
+    {
+        try { return w.KeepWaiting(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, r.Owner);
+            r.IsRunning = false;
+            return true;
+        }
     }
 
     static void Step(Routine r)
@@ -89,7 +101,7 @@ public static class Routines
                 case null: return;
                 case WaitInstruction w:
                     w.Begin();
-                    if (w.KeepWaiting()) { r.Waiting = w; return; }
+                    if (StillWaiting(r, w)) { r.Waiting = w; return; }
                     return; // even a finished wait takes at least until the next frame
                 case Routine other:
                     if (other.IsRunning) { r.WaitingFor = other; }

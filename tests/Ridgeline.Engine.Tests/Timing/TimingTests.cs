@@ -70,6 +70,77 @@ public class TimingTests
         Assert.Equal(["begin", "frame", "game1s", "real1s", "gate", "nested", "end"], host.Marks);
     }
 
+    sealed class Starter : Behaviour
+    {
+        public static readonly List<string> Marks = new();
+        public static int Base;
+        public bool StartInUpdate = true;
+
+        public static IEnumerator Count(string id)
+        {
+            Marks.Add($"{id}:{Time.FrameCount - Base}");
+            yield return null;
+            Marks.Add($"{id}:{Time.FrameCount - Base}");
+        }
+
+        protected internal override void OnEnable() => StartRoutine(Count("enable"));
+
+        protected internal override void Update()
+        {
+            if (!StartInUpdate) return;
+            StartInUpdate = false;
+            StartRoutine(Count("update"));
+        }
+    }
+
+    [Fact]
+    public void A_routine_started_during_a_frame_resumes_on_the_next_frame()
+    {
+        using var h = GameHarness.Empty().Boot();
+        var host = NewHost();
+        var sleeper = new GameObject("sleeper");
+        sleeper.SetActive(false);
+        sleeper.AddComponent<Starter>();
+        Starter.Marks.Clear();
+        Starter.Base = Time.FrameCount;
+
+        // The sleeper wakes inside the routine pass; its OnEnable starts a routine there.
+        host.StartRoutine(Wake());
+        h.Step(4);
+
+        Assert.Equal(["enable:0", "update:1", "enable:1", "update:2"], Starter.Marks);
+
+        IEnumerator Wake()
+        {
+            yield return null;
+            sleeper.SetActive(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wait_whose_condition_throws_stops_its_routine_and_the_frame_goes_on(bool atOnce)
+    {
+        using var h = GameHarness.Empty().Boot();
+        var host = NewHost();
+        host.InvokeRepeating(nameof(Host.Tick), 0f, 0.001f);
+        int checks = 0;
+        var r = host.StartRoutine(Waiting());
+        h.Step(3);
+
+        Assert.False(r.IsRunning);
+        Assert.True(h.Logged("bad condition"));
+        Assert.Equal(3, host.Ticks);
+        Assert.DoesNotContain("after", host.Marks);
+
+        IEnumerator Waiting()
+        {
+            yield return new WaitUntil(() => ++checks > (atOnce ? 0 : 1) ? throw new InvalidOperationException("bad condition") : false);
+            host.Marks.Add("after");
+        }
+    }
+
     [Fact]
     public void Routines_stop_with_their_owner()
     {
