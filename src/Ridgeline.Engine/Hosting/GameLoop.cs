@@ -93,7 +93,7 @@ public sealed class GameLoop
         Time.TimeAsDouble += dt;
         Routines.BeginFrame();
 
-        InputStep?.Invoke();
+        Run(InputStep);
         Messages.Deliver();
         Lifecycle.RunPendingStarts();
         RunFixedSteps(dt);
@@ -101,16 +101,16 @@ public sealed class GameLoop
         Lifecycle.RunFrameSteps();
         Routines.ResumeAll();
         Invoker.RunDue();
-        AfterUpdate?.Invoke();
+        Run(AfterUpdate);
         Lifecycle.RunLateSteps();
-        UiStep?.Invoke();
+        Run(UiStep);
         Ridgeline.Engine.Gui.Gui.BeginFrame();
         Lifecycle.RunGui();
-        AudioStep?.Invoke();
+        Run(AudioStep);
 
         Lifecycle.FlushDestroyed();
         SceneManager.ProcessLoads();
-        EndOfFrame?.Invoke();
+        Run(EndOfFrame);
         Time.FrameCount++;
 
         Stats.Record(start, Stopwatch.GetTimestamp());
@@ -129,7 +129,7 @@ public sealed class GameLoop
             try
             {
                 Lifecycle.RunFixedSteps();
-                PhysicsStep?.Invoke();
+                Run(PhysicsStep);
             }
             finally { Time.InFixedStep = false; }
             Time.FixedTime += step;
@@ -137,6 +137,14 @@ public sealed class GameLoop
             FixedStepsLastFrame++;
             Lifecycle.RunPendingStarts();
         }
+    }
+
+    // A failing subsystem is logged; the rest of the frame (destroys, scene loads) still runs.
+    static void Run(Action hook)
+    {
+        if (hook == null) return;
+        try { hook(); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     /// <summary>Application pause or focus change reported by the host.</summary>
