@@ -41,7 +41,8 @@ internal static class Lifecycle
 
     internal static void Awaken(Component c)
     {
-        if (SuspendAwake > 0 || c.Awoken || !c.IsAlive) return;
+        // An earlier Awake may have deactivated the object; the rest wake when it is activated again.
+        if (SuspendAwake > 0 || c.Awoken || !c.IsAlive || !c.GameObject.ActiveInHierarchy) return;
         c.Awoken = true;
         if (c is Behaviour b) b.Kind = KindOf(b.GetType());
         Guard(c, static x => x.Awake());

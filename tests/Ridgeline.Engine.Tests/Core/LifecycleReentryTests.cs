@@ -70,6 +70,25 @@ public class LifecycleReentryTests
     }
 
     [Fact]
+    public void Copy_whose_first_Awake_deactivates_it_wakes_the_rest_only_when_activated()
+    {
+        using var h = Boot();
+        var shelf = new GameObject("shelf");
+        shelf.SetActive(false);
+        var original = new GameObject("popup", shelf.Transform);
+        original.AddComponent<Probe>().Id = "a";
+        original.AddComponent<Probe>().Id = "b";
+        Probe.AwakeHook = p => { if (p.Id == "a") p.GameObject.SetActive(false); };
+
+        var copy = GameObject.Instantiate(original);
+        Assert.Equal(["a.Awake"], Probe.Calls);
+
+        Probe.AwakeHook = null;
+        copy.SetActive(true);
+        Assert.Equal(["a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable"], Probe.Calls);
+    }
+
+    [Fact]
     public void Object_reactivated_from_OnDisable_stays_active_with_every_behaviour_running()
     {
         using var h = Boot();
