@@ -109,7 +109,7 @@ public static class SceneManager
             LoadNow(op.BuildIndex);
             op.Progress = 1f;
             op.IsDone = true;
-            op.RaiseCompleted();
+            Raise(op.RaiseCompleted);
             return; // one scene switch per frame
         }
         if (_pendingIndex >= 0)

@@ -99,6 +99,20 @@ public class LifecycleTests
         Assert.True(SceneManager.TimeSinceLevelLoad < 0.05f);
     }
 
+    [Fact]
+    public void A_throwing_load_completion_handler_is_logged_and_the_frame_ends()
+    {
+        using var h = new GameHarness([new SceneDefinition("one", _ => { }), new SceneDefinition("two", _ => { })]).Boot();
+        var op = SceneManager.LoadSceneAsync(1);
+        op.Completed += _ => throw new InvalidOperationException("completion failed");
+        Assert.True(h.StepUntil(() => op.IsDone, 1f));
+        int frame = Time.FrameCount;
+        h.Step();
+        Assert.True(h.Logged("completion failed"));
+        Assert.Equal("two", SceneManager.ActiveScene.Name);
+        Assert.Equal(frame + 1, Time.FrameCount);
+    }
+
     sealed class Holder : Behaviour
     {
         public GameObject Child;
