@@ -62,11 +62,12 @@ internal static class Lifecycle
 
     internal static void Disable(Behaviour b)
     {
+        // Routines started in Awake stop too, though OnEnable never came.
+        Routines.StopAll(b);
         if (!b.Live) return;
         b.Live = false;
         RemoveFromLists(b);
         PendingStart.Remove(b);
-        Routines.StopAll(b);
         Guard(b, static x => ((Behaviour)x).OnDisable());
     }
 

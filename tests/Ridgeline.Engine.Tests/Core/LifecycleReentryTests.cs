@@ -53,6 +53,28 @@ public class LifecycleReentryTests
         Assert.Equal(expected, Probe.Calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Routine_started_in_Awake_stops_when_Awake_then_disables_or_deactivates(bool deactivate)
+    {
+        using var h = Boot();
+        Probe.AwakeHook = p =>
+        {
+            p.StartRoutine(Ticking());
+            if (deactivate) p.GameObject.SetActive(false); else p.Enabled = false;
+        };
+        new GameObject("a").AddComponent<Probe>();
+        Probe.AwakeHook = null;
+        h.Step(3);
+        Assert.Equal(["p.Awake", "tick"], Probe.Calls);
+
+        static System.Collections.IEnumerator Ticking()
+        {
+            while (true) { Probe.Calls.Add("tick"); yield return null; }
+        }
+    }
+
     [Fact]
     public void Component_added_by_Awake_while_its_object_activates_is_enabled_once()
     {
