@@ -24,6 +24,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { stdout.Write(CommandLine.Usage()); return 0; }
+        if (options.Autoplay > 0 && !options.Headless) { stderr.WriteLine("--autoplay needs --headless."); return 2; }
 
         if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
         if (options.ConfigDir != null) Application.StreamingAssetsPath = options.ConfigDir;
@@ -63,7 +64,11 @@ public static class Program
         int code = 0;
         using (host)
         {
-            try { host.Run(); }
+            try
+            {
+                if (options.Autoplay > 0) AutoplayRun.Run((HeadlessHost)host, hostOptions, options.Autoplay, stdout);
+                else host.Run();
+            }
             catch (Exception e)
             {
                 // The window host opens its device inside Run; later failures are the engine's own.

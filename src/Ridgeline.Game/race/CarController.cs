@@ -47,6 +47,7 @@ public class CarController : Behaviour
     CarAIControl _ai;
     EnemySpawn _enemySpawn;
     bool _lookedUpRider;
+    bool _handbrakeHeld;
 
     public float BrakeInput { get; private set; }
     public float CurrentSteerAngle => m_SteerAngle;
@@ -90,6 +91,14 @@ public class CarController : Behaviour
             var hbTorque = handbrake * m_MaxHandbrakeTorque;
             m_WheelColliders[2].BrakeTorque = hbTorque;
             m_WheelColliders[3].BrakeTorque = hbTorque;
+            _handbrakeHeld = true;
+        }
+        else if (_handbrakeHeld)
+        {
+            // Let the handbrake go, or a board stopped with it (a fallen AI rider) stays locked for good:
+            // below 5 mph nothing else resets the rear brakes.
+            _handbrakeHeld = false;
+            if (footbrake <= 0f || CurrentSpeed <= 5f) { m_WheelColliders[2].BrakeTorque = 0f; m_WheelColliders[3].BrakeTorque = 0f; }
         }
 
         CalculateRevs();

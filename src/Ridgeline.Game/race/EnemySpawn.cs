@@ -45,7 +45,7 @@ public class EnemySpawn : Behaviour
         _checkStep.Begin(0);
         while (true)
         {
-            if (!firstPass && LongboardSpawn.Tilt(Transform) >= 30f)
+            if (!firstPass && LongboardSpawn.Tilt(Transform) >= 30f && (_car == null || !_car._die))
             {
                 _check = null;
                 _car?.ToDie();

@@ -22,7 +22,10 @@ public class FirstGameController : Behaviour
     public const string SPRINT_RACE = "Sprint_Race";
     public const string DEPARTURE_SPRINT = "Departure_Sprint";
 
-    static FirstGameController() => EngineState.OnReset(() => Instance = null);
+    static FirstGameController() => EngineState.OnReset(() => { Instance = null; CheckpointPassed = null; });
+
+    /// <summary>Raised with each elimination-checkpoint report (place, checkpoint, rider) before it is judged.</summary>
+    public static event Action<int, string, GameObject> CheckpointPassed;
 
     /// <summary>The first race controller created in the scene.</summary>
     public static FirstGameController Instance { get; private set; }
@@ -465,7 +468,9 @@ public class FirstGameController : Behaviour
     /// <summary>A rider passed an elimination checkpoint ("CheckPoint_1" .. "CheckPoint_3") in place <paramref name="pos"/>.</summary>
     public virtual void RemoveEndPlayer(int pos, string checkpoint, GameObject player)
     {
-        if (pos == 1 && checkpoint == "CheckPoint_3" && player != null && player.CompareTag("Player"))
+        CheckpointPassed?.Invoke(pos, checkpoint, player);
+        bool isPlayer = player != null && player.CompareTag("Player");
+        if (pos == 1 && checkpoint == "CheckPoint_3" && isPlayer)
         {
             EndOfArrival();
             return;
@@ -484,6 +489,9 @@ public class FirstGameController : Behaviour
                 }
             }
         }
+        // Past the last checkpoint behind the leader nothing else could end the player's race (the
+        // finish line is off): it ends here as a loss in the place held.
+        if (checkpoint == "CheckPoint_3" && isPlayer) EndOfArrival();
     }
 
     public void NextLevelBtn()

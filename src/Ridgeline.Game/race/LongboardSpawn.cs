@@ -80,7 +80,8 @@ public class LongboardSpawn : Behaviour
         _checkStep.Begin(0);
         while (true)
         {
-            if (!firstPass && Tilt(Transform) >= 30f && _car != null && !_car._finish)
+            // A rider already down (knocked off by a contact) does not fall a second time.
+            if (!firstPass && Tilt(Transform) >= 30f && _car != null && !_car._finish && !_car._die)
             {
                 _check = null;
                 _car.ToDie();

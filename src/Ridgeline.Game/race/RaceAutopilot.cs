@@ -17,7 +17,11 @@ public class RaceAutopilot : Behaviour
     public float steerPerDegree = 0.03f;
     public float brakeAngle = 35f;
     /// <summary>Sideways grip the autopilot allows itself in bends, m/s².</summary>
-    public float cornerGrip = 7f;
+    public float cornerGrip = 5f;
+    /// <summary>Below this speed (m/s) no bend of the route needs braking.</summary>
+    public float safeSpeed = 30f;
+    /// <summary>Lean from upright (degrees) past which the autopilot stops steering and brakes.</summary>
+    public float leanLimit = 18f;
     /// <summary>Seconds without moving before the respawn button is pressed.</summary>
     public float stuckTime = 3f;
 
@@ -53,9 +57,12 @@ public class RaceAutopilot : Behaviour
 
         bool right = wanted > user.h + 0.01f && wanted > 0.005f;
         bool left = !right && wanted < user.h - 0.01f && wanted < -0.005f;
+        // Boards lean hard in fast bends, and 30 degrees is a fall: ease off and stop steering while leaning far.
+        float lean = MathUtil.Angle(up, Vector3.Up);
+        bool brake = (MathF.Abs(angle) > brakeAngle && speed > 8f) || speed > MathF.Max(CornerSpeed(along, speed), safeSpeed) + 1f || (lean > leanLimit && speed > safeSpeed);
+        if (lean > leanLimit && speed > safeSpeed) { right = false; left = false; }
         if (right != user._right) { if (right) user.OnRight(); else user.OffRight(); }
         if (left != user._left) { if (left) user.OnLeft(); else user.OffLeft(); }
-        bool brake = (MathF.Abs(angle) > brakeAngle && speed > 8f) || speed > CornerSpeed(along, speed) + 1f;
         if (brake != user._brake) { if (brake) user.OnBrake(); else user.OffBrake(); }
 
         // Wedged against a rail or a boulder: a player would press the respawn button.

@@ -112,6 +112,21 @@ public class RaceResultTests
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_player_past_the_last_checkpoint_behind_the_leader_loses_in_that_place(int place)
+    {
+        using var f = Loaded(Departure, 2, 0f);
+        var others = new[] { 1, 2, 3, 4 }.Where(p => p != place).ToArray();
+        Places(f, place, others[0], others[1], others[2]);
+        f.Race.RemoveEndPlayer(place, "CheckPoint_3", f.Player);
+        Assert.Equal(UIGameMenuState.Loss, f.Menu.State);
+        Assert.Equal(1f / (2 * place), Preferences.GetFloat("LevelToUp"), 4);
+        Assert.Equal(2, Preferences.GetInt("Stage"));
+    }
+
+    [Theory]
     [InlineData(Sprint, Race)]
     [InlineData(Race, Departure)]
     [InlineData(Departure, Sprint)]

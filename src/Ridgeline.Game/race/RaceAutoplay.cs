@@ -1,0 +1,193 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Input;
+using Ridgeline.Engine.Persistence;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Engine.UI;
+using Ridgeline.Game.Scenes;
+
+/// <summary>
+/// Plays races through the real menus by pressing what a player would, one pointer state per
+/// frame: in the menu it picks the fastest rider and board once, then the first unlocked game
+/// mode (waiting for fuel if there is too little); the board is ridden by the autopilot; from the
+/// win panel it goes on to the next mode, from the loss panel back to the menu. Prints one line
+/// per race with the values the game shows and stores.
+/// </summary>
+public sealed class RaceAutoplay
+{
+    /// <summary>Game seconds after which a race that has not ended is left through the pause panel.</summary>
+    public const float RaceTimeLimit = 900f;
+
+    static readonly (string button, string mode)[] Modes =
+    [
+        ("SprintForAWhile", FirstGameController.SPRINT_FOR_A_WHILE),
+        ("SprintRace", FirstGameController.SPRINT_RACE),
+        ("DepartureSprint", FirstGameController.DEPARTURE_SPRINT),
+    ];
+
+    readonly int _races;
+    readonly TextWriter _output;
+    readonly IEnumerator<InputSnapshot> _script;
+    int _loads;
+
+    public RaceAutoplay(int races, TextWriter output)
+    {
+        _races = races;
+        _output = output;
+        GameSceneBuilder.Autopilot = true;
+        SceneManager.SceneLoaded += _ => _loads++;
+        _script = Script().GetEnumerator();
+    }
+
+    /// <summary>Pick rider 4 and board 5 (the fastest) on the first menu visit.</summary>
+    public bool PickFastest { get; set; } = true;
+    /// <summary>Mode button pressed on the first menu visit instead of the first unlocked one ("SprintRace", ...).</summary>
+    public string FirstMode { get; set; }
+    public int RacesPlayed { get; private set; }
+    public bool Done { get; private set; }
+    /// <summary>The printed lines, in order.</summary>
+    public List<string> Lines { get; } = new();
+
+    /// <summary>The pointer for the next frame.</summary>
+    public InputSnapshot Next()
+    {
+        if (Done) return default;
+        if (!_script.MoveNext()) { Done = true; return default; }
+        return _script.Current;
+    }
+
+    static string Scene => SceneManager.ActiveScene.Name;
+    static Vector2 ScreenCentre => UiSystem.ScreenSize / 2f;
+    static InputSnapshot Idle => new() { MousePosition = new Vector2(-1000, -1000) };
+
+    IEnumerable<InputSnapshot> Script()
+    {
+        bool chosen = !PickFastest;
+        while (RacesPlayed < _races)
+        {
+            if (Scene == "menu")
+            {
+                foreach (var s in Until(() => UIMenu.Instance?.State == UIMenuState.Normal && MenuController.Instance?.State == MenuState.MainMenu, 600)) yield return s;
+                foreach (var s in Wait(3)) yield return s;
+                if (!chosen)
+                {
+                    foreach (var s in Choose("RiderButton")) yield return s;
+                    foreach (var s in Choose("BoardButton")) yield return s;
+                    chosen = true;
+                }
+                // With less than a race's fuel a press does nothing: wait for the refill, as a player would.
+                while (Fuel.Instance != null && Fuel.Instance.Amount < MenuController.NEED_FUEL) yield return Idle;
+                int loads = _loads;
+                foreach (var s in Tap("PlayButton")) yield return s;
+                foreach (var s in Until(() => MenuController.Instance?.State == MenuState.ChoiceLevel, 120)) yield return s;
+                foreach (var s in Wait(2)) yield return s;
+                string mode = FirstMode ?? FirstUnlockedMode();
+                FirstMode = null;
+                foreach (var s in Tap(mode)) yield return s;
+                foreach (var s in Until(() => _loads != loads, 600)) yield return s;
+                continue;
+            }
+            if (Scene != "game" || FirstGameController.Instance == null || UIGameMenu.Instance == null)
+            {
+                yield return Idle;
+                continue;
+            }
+
+            var race = FirstGameController.Instance;
+            var menu = UIGameMenu.Instance;
+            int raceLoads = _loads;
+            foreach (var s in Until(() => menu.State is UIGameMenuState.Win or UIGameMenuState.Loss || race._timerOfPlay > RaceTimeLimit, int.MaxValue)) yield return s;
+            foreach (var s in Wait(30)) yield return s;
+            RacesPlayed++;
+            Report(race, menu);
+            if (RacesPlayed >= _races) break;
+            string leave;
+            if (menu.State == UIGameMenuState.Win) leave = "WinPanel/Box/NextBtn";
+            else if (menu.State == UIGameMenuState.Loss) leave = "LosePanel/Box/MenuBtn";
+            else
+            {
+                foreach (var s in Tap("PausaBtn")) yield return s;
+                foreach (var s in Wait(2)) yield return s;
+                leave = "PausePanel/Box/MenuBtn";
+            }
+            foreach (var s in Tap(leave)) yield return s;
+            foreach (var s in Until(() => _loads != raceLoads && Scene != "loading", 1200)) yield return s;
+        }
+    }
+
+    void Report(FirstGameController race, UIGameMenu menu)
+    {
+        string result = menu.State == UIGameMenuState.Win ? "win" : menu.State == UIGameMenuState.Loss ? "loss" : "none";
+        float fuel = Fuel.Instance != null ? Fuel.Instance.Amount : 0f;
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"race {RacesPlayed} mode={FirstGameController.GameMode} place={race.PlayerPlace} time={(int)race._timerOfPlay} result={result} fuel={(int)MathF.Round(fuel)} LevelPers={Preferences.GetInt("LevelPers", 1)} LevelToUp={Preferences.GetFloat("LevelToUp", 0f):0.###} Stage={Preferences.GetInt("Stage", 1)} UnlockGameMode={Preferences.GetInt("UnlockGameMode", 0)}");
+        Lines.Add(line);
+        _output.WriteLine(line);
+        _output.Flush();
+    }
+
+    static string FirstUnlockedMode()
+    {
+        foreach (var (button, _) in Modes)
+        {
+            var go = GameObject.Find(button);
+            var group = go?.GetComponent<CanvasGroup>();
+            if (go != null && (group == null || group.Interactable)) return button;
+        }
+        return Modes[0].button;
+    }
+
+    /// <summary>Opens a carousel, drags it all the way to its last entry and goes back.</summary>
+    IEnumerable<InputSnapshot> Choose(string opener)
+    {
+        foreach (var s in Tap(opener)) yield return s;
+        foreach (var s in Wait(3)) yield return s;
+        var from = ScreenCentre;
+        yield return new InputSnapshot { MousePosition = from, MouseLeft = true };
+        for (int i = 0; i < 200; i++) yield return new InputSnapshot { MousePosition = from + new Vector2(-UiSystem.ScreenSize.X * 0.31f, 0), MouseLeft = true };
+        yield return new InputSnapshot { MousePosition = from + new Vector2(-UiSystem.ScreenSize.X * 0.31f, 0) };
+        foreach (var s in Wait(90)) yield return s;
+        foreach (var s in Tap("BackButton")) yield return s;
+        foreach (var s in Until(() => MenuController.Instance?.State == MenuState.MainMenu, 120)) yield return s;
+        foreach (var s in Wait(2)) yield return s;
+    }
+
+    /// <summary>Presses and releases the pointer over the centre of a visible element (a name or a path from a top-level object).</summary>
+    static IEnumerable<InputSnapshot> Tap(string name)
+    {
+        var go = Find(name);
+        var rt = go?.GetComponent<RectTransform>();
+        if (rt == null) { yield return Idle; yield break; }
+        var p = rt.ScreenCenter;
+        yield return new InputSnapshot { MousePosition = p, MouseLeft = true };
+        yield return new InputSnapshot { MousePosition = p, MouseLeft = false };
+        yield return Idle;
+    }
+
+    static GameObject Find(string name)
+    {
+        int slash = name.IndexOf('/');
+        if (slash < 0) return GameObject.Find(name);
+        var menu = UIGameMenu.Instance;
+        var panel = name[..slash] switch
+        {
+            "WinPanel" => menu?.WinPanel,
+            "LosePanel" => menu?.LosePanel,
+            "PausePanel" => menu?.PausePanel,
+            _ => null,
+        };
+        var t = panel?.Transform.Find(name[(slash + 1)..]);
+        return t != null && t.GameObject.ActiveInHierarchy ? t.GameObject : null;
+    }
+
+    static IEnumerable<InputSnapshot> Wait(int frames)
+    {
+        for (int i = 0; i < frames; i++) yield return Idle;
+    }
+
+    static IEnumerable<InputSnapshot> Until(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) yield return Idle;
+    }
+}

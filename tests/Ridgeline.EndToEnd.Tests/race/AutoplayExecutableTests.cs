@@ -1,0 +1,41 @@
+using System.Text.RegularExpressions;
+using Ridgeline.EndToEnd.Tests.Executable;
+
+namespace Ridgeline.EndToEnd.Tests.Race;
+
+public class AutoplayExecutableTests
+{
+    static readonly Regex Line = new(@"^race (\d+) mode=(Sprint_For_A_While|Sprint_Race|Departure_Sprint) place=([1-4]) time=(\d+) result=(win|loss|none) fuel=(\d+) LevelPers=(\d+) LevelToUp=([0-9.]+) Stage=(\d+) UnlockGameMode=([0-2])$");
+
+    [Fact]
+    public void Autoplay_plays_races_through_the_menus_and_prints_one_line_each()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "ridgeline-autoplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = ExecutableRun.Start("--headless", "--autoplay", "2", "--data-dir", data, "--seed", "3");
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var lines = run.Stdout.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("race ")).ToArray();
+            Assert.Equal(2, lines.Length);
+            var first = Line.Match(lines[0]);
+            Assert.True(first.Success, lines[0]);
+            Assert.Equal("1", first.Groups[1].Value);
+            Assert.Equal("Sprint_For_A_While", first.Groups[2].Value);       // the first unlocked mode of a fresh install
+            Assert.Equal("90", first.Groups[6].Value);                       // ten fuel spent in the menu
+            var second = Line.Match(lines[1]);
+            Assert.True(second.Success, lines[1]);
+            // After a win "Next" leads to the race, after a loss the menu starts the sprint again.
+            Assert.Equal(first.Groups[5].Value == "win" ? "Sprint_Race" : "Sprint_For_A_While", second.Groups[2].Value);
+            Assert.DoesNotContain("Exception", run.Stdout);
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void Autoplay_in_a_window_is_refused_with_a_clear_message()
+    {
+        var run = ExecutableRun.Start("--autoplay", "1");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--autoplay needs --headless", run.Stderr);
+    }
+}
