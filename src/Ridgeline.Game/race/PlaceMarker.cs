@@ -7,6 +7,8 @@ using Ridgeline.Engine.UI;
 public class PlaceMarker : Behaviour
 {
     public Transform rider;
+    /// <summary>The place text: while the race hides it, the whole marker stays hidden.</summary>
+    public Text number;
     public float height = 2.3f;
 
     RectTransform _rect;
@@ -25,7 +27,7 @@ public class PlaceMarker : Behaviour
         if (cam == null || rider == null || _rect == null) return;
         var canvas = _rect.Canvas;
         var p = cam.WorldToScreenPoint(rider.Position + Vector3.Up * height);
-        bool visible = p.Z > 0.5f && float.IsFinite(p.X) && rider.GameObject.ActiveInHierarchy;
+        bool visible = p.Z > 0.5f && float.IsFinite(p.X) && rider.GameObject.ActiveInHierarchy && (number == null || number.GameObject.ActiveSelf);
         if (visible != _shown)
         {
             _shown = visible;

@@ -44,6 +44,8 @@ public sealed class RaceAutoplay
     public bool PickFastest { get; set; } = true;
     /// <summary>Mode button pressed on the first menu visit instead of the first unlocked one ("SprintRace", ...).</summary>
     public string FirstMode { get; set; }
+    /// <summary>Race clock (seconds) at which the pause button is pressed once and the race resumed a second later; 0 never.</summary>
+    public float PauseAt { get; set; } = 20f;
     public int RacesPlayed { get; private set; }
     public bool Done { get; private set; }
     /// <summary>The printed lines, in order.</summary>
@@ -97,6 +99,17 @@ public sealed class RaceAutoplay
             var race = FirstGameController.Instance;
             var menu = UIGameMenu.Instance;
             int raceLoads = _loads;
+            if (PauseAt > 0f)
+            {
+                // A look at the pause panel, as a player might take: pause, wait a second, resume.
+                foreach (var s in Until(() => race._timerOfPlay >= PauseAt || race.Ended, int.MaxValue)) yield return s;
+                if (!race.Ended && menu.State == UIGameMenuState.Normal)
+                {
+                    foreach (var s in Tap("PausaBtn")) yield return s;
+                    foreach (var s in Wait(60)) yield return s;
+                    foreach (var s in Tap("PausePanel/Box/BackBtn")) yield return s;
+                }
+            }
             foreach (var s in Until(() => menu.State is UIGameMenuState.Win or UIGameMenuState.Loss || race._timerOfPlay > RaceTimeLimit, int.MaxValue)) yield return s;
             foreach (var s in Wait(30)) yield return s;
             RacesPlayed++;

@@ -63,7 +63,7 @@ public static class GameSceneBuilder
             var (shadow1, shadow2) = RiderShadows.Attach(container.Transform);
 
             var place = hud.Places[k].Transform.Parent.GameObject;
-            place.AddComponent(new PlaceMarker { rider = board.Transform });
+            place.AddComponent(new PlaceMarker { rider = board.Transform, number = hud.Places[k] });
             var prov = new ProvNumbers { textNumber = hud.Places[k], characters = models, boardMat = BoardMeshes.Renderers(board) };
             board.AddComponent(prov);
             provs[k] = prov;

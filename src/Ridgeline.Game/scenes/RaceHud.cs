@@ -204,7 +204,8 @@ public sealed class RaceHud
         var btnRt = Ui.Element(name + "Btn", row, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(90, 90));
         var b = Ui.Button(btnRt, icon);
         var sliderRt = Ui.Element(name + "Slider", row, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(500, 36));
-        slider = Ui.Slider(sliderRt, GameIcons.Panel(500, 36), GameIcons.Panel(500, 36), GameIcons.RoundButton(60), new Color(255, 255, 255, 60), UiPalette.RingFill, 1f);
+        var bar = Engine.UI.Shapes.ShapeSprites.RoundedRect(500, 36, 18, Color.White);
+        slider = Ui.Slider(sliderRt, bar, bar, GameIcons.RoundButton(60), new Color(255, 255, 255, 60), UiPalette.RingFill, 1f);
         return b;
     }
 }
