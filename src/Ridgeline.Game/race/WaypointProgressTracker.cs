@@ -48,9 +48,10 @@ public class WaypointProgressTracker : Behaviour
         var position = Transform.Position;
         if (progressStyle == ProgressStyle.SmoothAlongRoute)
         {
-            // Tells the circuit whose lookups follow.
+            // Tells the circuit whose lookups follow. The value is only read back within this frame, so it
+            // is not committed here: three commits a frame were over half of a race frame's cost, and the
+            // next save of the store (menu choices, results) writes it anyway.
             Preferences.SetString(WaypointCircuit.NAME_ENEMY_KEY, Name);
-            Preferences.Save();
 
             float dt = Time.DeltaTime;
             if (dt > 0) speed = MathUtil.Lerp(speed, (lastPosition - position).Length() / dt, dt);
