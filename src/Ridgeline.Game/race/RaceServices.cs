@@ -1,8 +1,8 @@
 
 /// <summary>
 /// What the race scene asks of the rest of the game: scene loads through the loader, named sounds
-/// and the music's volume. Defaults work on their own (a plain scene load, silence) so the race
-/// runs before the loader and the players are wired in.
+/// (announced to the sound player) and the music's volume. Tests and benchmarks swap the loader for
+/// a direct scene load.
 /// </summary>
 public static class RaceServices
 {
@@ -13,7 +13,7 @@ public static class RaceServices
     public static Action<string, float> PlaySound = static (name, volume) => MenuSounds.Play(name, volume);
 
     /// <summary>Sets the music player's source volume (0 silences it while a result panel opens).</summary>
-    public static Action<float> SetMusicSourceVolume = static _ => { };
+    public static Action<float> SetMusicSourceVolume = static volume => MusicPlayer.SetTrackVolume(volume);
 
     /// <summary>The scene loader's "an ad or pause happened while loading" flags.</summary>
     public static Func<bool> LoaderNeedPause = static () => CustomLevelLoader.NeedPause;

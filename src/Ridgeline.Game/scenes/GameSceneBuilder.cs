@@ -24,9 +24,6 @@ public static class GameSceneBuilder
     /// <summary>Trees, rocks and peaks; off for runs that never draw.</summary>
     public static bool Scenery = true;
 
-    static readonly string[] ManCries = ["fall_man_1", "fall_man_2"];
-    static readonly string[] GirlCries = ["fall_girl_1", "fall_girl_2"];
-
     public static void Build(Scene scene)
     {
         LongboardSpawn.GroundOffset = BoardFactory.RideHeight;
@@ -75,7 +72,7 @@ public static class GameSceneBuilder
                 var user = new CarUserControl
                 {
                     _gameControl = race, _autoC = follow, pivotCam = pivot, _characters = container, _long = spawn,
-                    _man = ManCries, _girl = GirlCries, _shadowProj_1 = shadow1, _shadowProj_2 = shadow2,
+                    _man = GameAudioContent.ManFalls, _girl = GameAudioContent.GirlFalls, _shadowProj_1 = shadow1, _shadowProj_2 = shadow2,
                 };
                 board.AddComponent(user);
                 WireControls(hud, user, spawn);
