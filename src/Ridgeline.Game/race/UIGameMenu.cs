@@ -126,6 +126,7 @@ public class UIGameMenu : Behaviour
 
     protected override void Start()
     {
+        Screen.SleepTimeout = Screen.NeverSleep;   // no dimming mid-race
         SetState(UIGameMenuState.Normal);
         SettingMusicImg = SettingMusicBtn?.GetComponent<Image>() ?? SettingMusicImg;
         SettingSoundImg = SettingSoundBtn?.GetComponent<Image>() ?? SettingSoundImg;

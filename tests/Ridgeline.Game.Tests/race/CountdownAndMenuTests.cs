@@ -96,6 +96,7 @@ public class CountdownAndMenuTests
         using var f = new RaceFixture(FirstGameController.SPRINT_RACE, autopilot: false);
         StepTo(f, 5f);
         var m = f.Menu;
+        Assert.Equal(Ridgeline.Engine.Platform.Screen.NeverSleep, Ridgeline.Engine.Platform.Screen.SleepTimeout);   // no dimming in a race
         Key(f, Keys.Escape);
         Assert.Equal(UIGameMenuState.Pause, m.State);
         Assert.Equal(0f, Time.TimeScale);
