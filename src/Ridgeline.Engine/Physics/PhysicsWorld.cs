@@ -225,6 +225,16 @@ public static class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Attaches what a scene build registered, so the track's thousands of shapes are made while
+    /// loading, not in the scene's first frame. Does nothing without a world.
+    /// </summary>
+    internal static void FlushAfterLoad()
+    {
+        if (_world == null || _world.IsDisposed || GameLoop.Current != _loop) return;
+        if (Pending.Count > 0 || PendingWheels.Count > 0) Flush();
+    }
+
     static void AttachCollider(Collider c)
     {
         if (!c.IsAlive || !c.Registered || c.Attached) return;

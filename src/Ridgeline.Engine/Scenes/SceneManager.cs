@@ -136,6 +136,7 @@ public static class SceneManager
         try { def.Build(scene); }
         catch (Exception e) { Log.Exception(e); }
         finally { _building = null; }
+        Physics.PhysicsWorld.FlushAfterLoad();
         scene.IsLoaded = true;
         scene.LoadedAt = Time.TimeAsDouble;
         Raise(() => SceneLoaded?.Invoke(scene));
