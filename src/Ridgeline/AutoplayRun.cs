@@ -3,7 +3,11 @@ using Ridgeline.Engine.Rendering;
 
 namespace Ridgeline;
 
-/// <summary>The headless loop of --autoplay: the autoplayer's pointer goes into each frame until its races are played or a frame or time limit stops the run.</summary>
+/// <summary>
+/// The loop of --autoplay: the autoplayer's pointer goes into each frame until its races are played or
+/// a frame or time limit stops the run. Headless it runs as fast as it can; in a window it plays in real
+/// time, so the window's frame rate during races can be measured.
+/// </summary>
 internal static class AutoplayRun
 {
     public static void Run(HeadlessHost host, HostOptions options, int races, TextWriter stdout)
@@ -21,5 +25,17 @@ internal static class AutoplayRun
         if (options.ScreenshotPath == null) return;
         FrameCapture.Request(options.ScreenshotPath);
         host.Draw();
+    }
+
+    public static void RunInWindow(WindowHost host, int races, TextWriter stdout)
+    {
+        var autoplay = new RaceAutoplay(races, stdout);
+        host.InputOverride = () =>
+        {
+            var input = autoplay.Next();
+            if (autoplay.Done) Ridgeline.Engine.Platform.Application.Quit();
+            return input;
+        };
+        host.Run();
     }
 }

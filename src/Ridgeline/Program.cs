@@ -24,7 +24,6 @@ public static class Program
             return 2;
         }
         if (options.Help) { stdout.Write(CommandLine.Usage()); return 0; }
-        if (options.Autoplay > 0 && !options.Headless) { stderr.WriteLine("--autoplay needs --headless."); return 2; }
 
         if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
         if (options.ConfigDir != null) Application.StreamingAssetsPath = options.ConfigDir;
@@ -66,7 +65,8 @@ public static class Program
         {
             try
             {
-                if (options.Autoplay > 0) AutoplayRun.Run((HeadlessHost)host, hostOptions, options.Autoplay, stdout);
+                if (options.Autoplay > 0 && host is HeadlessHost headless) AutoplayRun.Run(headless, hostOptions, options.Autoplay, stdout);
+                else if (options.Autoplay > 0) AutoplayRun.RunInWindow((WindowHost)host, options.Autoplay, stdout);
                 else host.Run();
             }
             catch (Exception e)

@@ -48,6 +48,18 @@ public static class RunReport
             ["startToFirstFrameMs"] = Math.Round(host.StartToFirstFrameMs, 1),
             ["framesDrawn"] = host.FramesDrawn,
         };
+        if (host is WindowHost window && window.PresentPeriods.Frames > 0)
+        {
+            var periods = window.PresentPeriods;
+            float p50 = periods.Percentile(0.50);
+            report["presentedFrames"] = new JsonObject
+            {
+                ["fpsMedian"] = p50 > 0 ? Math.Round(1000.0 / p50, 1) : 0,
+                ["periodMsP50"] = Round(p50),
+                ["periodMsP99"] = Round(periods.Percentile(0.99)),
+                ["periodMsMax"] = Round(periods.Max),
+            };
+        }
         KeyValuePair<string, Func<JsonNode>>[] extra;
         lock (Sections) extra = Sections.ToArray();
         foreach (var (key, build) in extra)

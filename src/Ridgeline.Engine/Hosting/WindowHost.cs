@@ -51,6 +51,13 @@ public sealed class WindowHost : IHost
     public int FramesRun { get; private set; }
     public int FramesDrawn => _renderer?.FramesRendered ?? 0;
 
+    /// <summary>Wall time from one presented picture to the next (what the player sees as frame rate).</summary>
+    public FrameStats PresentPeriods { get; } = new();
+    long _lastPresent;
+
+    /// <summary>When set, the input of each frame comes from here instead of the devices (a bot playing in the window).</summary>
+    public Func<Ridgeline.Engine.Input.InputSnapshot> InputOverride { get; set; }
+
     /// <summary>Blocks until the window closes, the limits are reached or the game quits.</summary>
     public void Run()
     {
@@ -63,7 +70,11 @@ public sealed class WindowHost : IHost
         _renderer = new FrameRenderer(_game.GraphicsDevice);
         _fonts.Wait();
         _input = new InputSampler(_game.Window);
-        Loop.InputStep += () => _input.Sample(_focused);
+        Loop.InputStep += () =>
+        {
+            if (InputOverride != null) Ridgeline.Engine.Input.Input.Sample(InputOverride());
+            else _input.Sample(_focused);
+        };
         ReportScreen();
         AudioDevice.Open();
         Loop.Boot();
@@ -98,6 +109,9 @@ public sealed class WindowHost : IHost
         if (_renderer == null) return;
         _renderer.Render();
         _renderer.Present();
+        long now = Stopwatch.GetTimestamp();
+        if (_lastPresent != 0) PresentPeriods.Record(_lastPresent, now);
+        _lastPresent = now;
         if (FramesDrawn == 1) StartToFirstFrameMs = Stopwatch.GetElapsedTime(_constructedAt).TotalMilliseconds;
         if (_stopAfterDraw) _game.Exit();
     }

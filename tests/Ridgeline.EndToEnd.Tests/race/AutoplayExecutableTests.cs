@@ -32,10 +32,18 @@ public class AutoplayExecutableTests
     }
 
     [Fact]
-    public void Autoplay_in_a_window_is_refused_with_a_clear_message()
+    public void Autoplay_in_a_window_plays_in_real_time_and_reports_the_presented_frame_rate()
     {
-        var run = ExecutableRun.Start("--autoplay", "1");
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("--autoplay needs --headless", run.Stderr);
+        var data = Path.Combine(Path.GetTempPath(), "ridgeline-autoplay-window-" + Guid.NewGuid().ToString("N"));
+        var report = Path.Combine(data, "report.json");
+        try
+        {
+            var run = ExecutableRun.Start("--autoplay", "1", "--seconds", "12", "--data-dir", data, "--report", report);
+            Assert.Equal(0, run.ExitCode);
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(report));
+            Assert.True(json["presentedFrames"]["fpsMedian"].GetValue<double>() > 0);
+            Assert.Equal("game", json["activeScene"].GetValue<string>()); // the bot left the menu for a race
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }
 }
