@@ -19,11 +19,13 @@ public sealed class FrameStats
     float _maxMs;
     long _allocAtWarmup = -1;
     long _allocLast;
+    long _allocInLoads;
     int _framesAfterWarmup;
 
     public int Frames { get; private set; }
 
-    internal void Record(long startTicks, long endTicks)
+    /// <param name="builtScene">The frame switched scenes: its allocation (the new scene's content) is not steady state.</param>
+    internal void Record(long startTicks, long endTicks, bool builtScene = false)
     {
         float ms = (float)((endTicks - startTicks) * 1000.0 / Stopwatch.Frequency);
         _recent[Frames % Window] = ms;
@@ -32,12 +34,16 @@ public sealed class FrameStats
         if (ms > _maxMs) _maxMs = ms;
         long alloc = GC.GetAllocatedBytesForCurrentThread();
         if (Frames == WarmupFrames) _allocAtWarmup = alloc;
-        else if (Frames > WarmupFrames) _framesAfterWarmup++;
+        else if (Frames > WarmupFrames)
+        {
+            if (builtScene) _allocInLoads += alloc - _allocLast;
+            else _framesAfterWarmup++;
+        }
         _allocLast = alloc;
     }
 
-    /// <summary>Managed bytes allocated per frame on the loop thread after warm-up (0 before).</summary>
-    public double AllocatedBytesPerFrame => _framesAfterWarmup == 0 || _allocAtWarmup < 0 ? 0 : (_allocLast - _allocAtWarmup) / (double)_framesAfterWarmup;
+    /// <summary>Managed bytes allocated per frame on the loop thread after warm-up, leaving out frames that built a scene (0 before).</summary>
+    public double AllocatedBytesPerFrame => _framesAfterWarmup == 0 || _allocAtWarmup < 0 ? 0 : (_allocLast - _allocAtWarmup - _allocInLoads) / (double)_framesAfterWarmup;
 
     /// <summary>Work time at quantile p (0..1) over the recent frames.</summary>
     public float Percentile(double p)

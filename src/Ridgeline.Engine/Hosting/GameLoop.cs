@@ -31,6 +31,7 @@ public sealed class GameLoop
 {
     double _lastNow;
     double _accumulator;
+    int _loadsAtFrameStart;
     bool _booted;
 
     public static GameLoop Current { get; private set; }
@@ -82,6 +83,7 @@ public sealed class GameLoop
     {
         if (!_booted) Boot();
         long start = Stopwatch.GetTimestamp();
+        _loadsAtFrameStart = SceneManager.LoadCount;
 
         double now = Clock.Now;
         float realDt = (float)Math.Max(0, now - _lastNow);
@@ -113,7 +115,7 @@ public sealed class GameLoop
         Run(EndOfFrame);
         Time.FrameCount++;
 
-        Stats.Record(start, Stopwatch.GetTimestamp());
+        Stats.Record(start, Stopwatch.GetTimestamp(), SceneManager.LoadCount != _loadsAtFrameStart);
     }
 
     void RunFixedSteps(float dt)

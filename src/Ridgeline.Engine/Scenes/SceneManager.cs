@@ -121,8 +121,12 @@ public static class SceneManager
     }
 
     /// <summary>Switches scenes immediately; the loop and the harness call it between frames.</summary>
+    /// <summary>Counts scene switches, so per-frame figures can leave out the frames that built a scene.</summary>
+    internal static int LoadCount { get; private set; }
+
     internal static void LoadNow(int index)
     {
+        LoadCount++;
         var previous = _active;
         foreach (var go in Lifecycle.Objects.ToArray())
             if (go.IsAlive && go.Transform.Parent == null && go.Scene != Persistent)

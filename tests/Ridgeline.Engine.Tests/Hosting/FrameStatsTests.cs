@@ -22,4 +22,16 @@ public class FrameStatsTests
         Assert.Equal(9f, stats.Percentile(0.999), 2);
         Assert.InRange(stats.Mean, 1.07f, 1.09f);
     }
+
+    [Fact]
+    public void Frames_that_build_a_scene_are_left_out_of_the_allocation_figure()
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < FrameStats.WarmupFrames; i++) stats.Record(0, 1);
+        for (int i = 0; i < 10; i++) stats.Record(0, 1);
+        _ = new byte[100_000];
+        stats.Record(0, 1, builtScene: true);
+        for (int i = 0; i < 10; i++) stats.Record(0, 1);
+        Assert.InRange(stats.AllocatedBytesPerFrame, 0, 64);
+    }
 }
