@@ -185,19 +185,7 @@ public class CarAIControl : Behaviour
     {
         _shadowProj_1?.SetActive(false);
         _shadowProj_2?.SetActive(false);
-        if (pl != null)
-        {
-            pl.SetParent(null);
-            var anim = pl.GameObject.GetComponentInChildren<Animator>(true) ?? _anim;
-            if (anim != null) anim.Enabled = false;
-            pl.Position += Vector3.Up * 0.5f;
-            var rig = pl.GameObject.GetComponent<EnableDisableRig>();
-            if (rig != null)
-            {
-                rig.rig?.SetActive(true);
-                rig.hips?.GetComponent<Rigidbody>()?.AddForce(Transform.Forward * 100f, ForceMode.Impulse);
-            }
-        }
+        if (pl != null) RiderFall.ThrowOff(pl, _anim, Transform.Forward);
         DownSpeed();
         InvokeRepeating(nameof(DownSpeed), 0.05f, 0.05f);
         _die = true;

@@ -159,17 +159,7 @@ public class CarUserControl : Behaviour
 
         if (pl != null)
         {
-            pl.SetParent(null);
-            var anim = pl.GameObject.GetComponentInChildren<Animator>(true) ?? _anim;
-            if (anim != null) anim.Enabled = false;
-            pl.Position += Vector3.Up * 0.5f;
-            var rig = pl.GameObject.GetComponent<EnableDisableRig>();
-            if (rig != null)
-            {
-                rig.rig?.SetActive(true);
-                var hips = rig.hips?.GetComponent<Rigidbody>();
-                hips?.AddForce(Transform.Forward * 100f, ForceMode.Impulse);
-            }
+            RiderFall.ThrowOff(pl, _anim, Transform.Forward);
             _autoC?.SetTarget(pl);
         }
         _die = true;
