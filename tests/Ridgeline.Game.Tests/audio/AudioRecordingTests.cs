@@ -7,7 +7,8 @@ namespace Ridgeline.Game.Tests.Audio;
 
 /// <summary>
 /// Records what really comes out of the output device: this assembly run as a program plays the
-/// menu music and the countdown through OpenAL's wave-file driver, and the file is searched for them.
+/// menu music and then a race, whose own countdown makes the calls, through OpenAL's wave-file
+/// driver, and the file is searched for them.
 /// </summary>
 public class AudioRecordingTests
 {
@@ -70,7 +71,7 @@ public class AudioRecordingTests
     }
 
     [WaveOutputFact]
-    public void The_device_output_carries_the_menu_music_and_then_the_countdown_calls()
+    public void The_device_output_carries_the_menu_music_and_then_the_race_countdown_calls()
     {
         var file = Path.Combine(Path.GetTempPath(), $"ridgeline-audio-{Guid.NewGuid():N}.wav");
         try
@@ -78,6 +79,9 @@ public class AudioRecordingTests
             var (code, output) = Run("play", file, "wave", 120);
             Assert.True(code == 0, output);
             var offset = double.Parse(Regex.Match(output, @"timeline starts ([\d.]+) s").Groups[1].Value, CultureInfo.InvariantCulture);
+            var raceStart = Regex.Match(output, @"race starts at ([\d.]+) s");
+            Assert.True(raceStart.Success, $"the race did not start\n{output}");
+            var start = double.Parse(raceStart.Groups[1].Value, CultureInfo.InvariantCulture);
 
             var clip = AudioClip.Load(file);
             var data = new float[clip.Samples * clip.Channels];
@@ -92,18 +96,18 @@ public class AudioRecordingTests
             Assert.True(music > 0.01, $"no music in the menu (rms {music:0.0000})\n{output}");
             Assert.True(quiet < music / 4, $"music did not fade out (rms {quiet:0.0000} after, {music:0.0000} before)");
 
-            // Countdown: each call opens with its beep within a few buffers of when it was played.
-            for (int i = 0; i < AudioRecordingProgram.CountdownAt.Length; i++)
+            // Countdown: each of the race's calls opens with its beep within a few buffers of its time.
+            for (int i = 0; i < AudioRecordingProgram.CountdownAfterStart.Length; i++)
             {
                 bool go = i == 3;
-                double at = offset + AudioRecordingProgram.CountdownAt[i];
+                double at = offset + start + AudioRecordingProgram.CountdownAfterStart[i];
                 double best = 0, bestAt = -1;
                 for (double t = at - 0.05; t < at + 0.4; t += 0.01)
                 {
                     double share = Share(mono, rate, go ? 1318.5 : 880, t, 0.05);
                     if (share > best) { best = share; bestAt = t; }
                 }
-                Assert.True(best > 0.5, $"call {i + 1}: beep not found (best share {best:0.00})");
+                Assert.True(best > 0.5, $"call {i + 1}: beep not found near {at - offset:0.000} s (best share {best:0.00})\n{output}");
                 double other = Share(mono, rate, go ? 880 : 1318.5, bestAt, 0.05);
                 Assert.True(other < 0.1, $"call {i + 1}: wrong beep pitch");
                 Assert.True(Rms(mono, rate, bestAt + 0.2, 0.3) > 0.01, $"call {i + 1}: no word after the beep");
