@@ -214,14 +214,20 @@ public class AnimatorTests
         using var h = Boot();
         var a = Figure(out _, out _);
         a.Evaluate(0.1f);
-        a.SetTrigger("start");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        // The first pass warms every path (the runtime may allocate while it compiles them); the second is measured.
+        long allocated = 0;
+        for (int pass = 0; pass < 2; pass++)
         {
-            a.SetFloat("Angle", MathF.Sin(i * 0.1f));
-            a.SetFloat("speed", 1f);
-            a.Evaluate(1f / 60f);
+            a.SetTrigger("start");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                a.SetFloat("Angle", MathF.Sin(i * 0.1f));
+                a.SetFloat("speed", 1f);
+                a.Evaluate(1f / 60f);
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }
