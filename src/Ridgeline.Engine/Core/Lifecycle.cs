@@ -134,7 +134,8 @@ internal static class Lifecycle
         return k;
     });
 
-    static bool Overrides(Type t, string method)
+    /// <summary>True when the type overrides the named virtual of <see cref="Behaviour"/>.</summary>
+    internal static bool Overrides(Type t, string method)
     {
         foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             if (m.Name == method && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour))

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Ridgeline.Engine.Core;
 
 namespace Ridgeline.Engine.Physics;
@@ -22,11 +21,5 @@ internal static class ContactEvents
         return e;
     }
 
-    static bool Overrides(Type t, string method)
-    {
-        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (m.Name == method && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour))
-                return true;
-        return false;
-    }
+    static bool Overrides(Type t, string method) => Lifecycle.Overrides(t, method);
 }
