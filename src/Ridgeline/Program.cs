@@ -30,8 +30,8 @@ public static class Program
         if (options.Seed is int seed) GameRandom.SetSeed(seed);
         // Every log line also goes to the rotating log file in the data folder.
         LogFile.Start();
-        if (options.TrackCheck) return Ridgeline.Game.Race.TrackCheck.Run(stdout);
-        if (options.TrackShots != null) return Ridgeline.Game.Race.TrackShots.Run(options.TrackShots, stdout, options.FontPath);
+        if (options.TrackCheck) return Ridgeline.Game.Tools.TrackCheck.Run(stdout);
+        if (options.TrackShots != null) return Ridgeline.Game.Tools.TrackShots.Run(options.TrackShots, stdout, options.FontPath);
 
         SceneDefinition[] buildList;
         if (options.Demo) buildList = DemoScene.BuildList;

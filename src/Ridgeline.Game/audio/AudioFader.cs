@@ -2,6 +2,8 @@ using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Timing;
 
+namespace Ridgeline.Game.Audio;
+
 /// <summary>
 /// Moves the volume of the audio source on its object linearly from <see cref="From"/> to
 /// <see cref="To"/> over <see cref="FadeTime"/>, then removes (or disables) itself. Runs on while

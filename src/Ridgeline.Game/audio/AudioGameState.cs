@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Audio;
+
 /// <summary>Where the game is, as the music and sound components see it.</summary>
 internal static class AudioGameState
 {

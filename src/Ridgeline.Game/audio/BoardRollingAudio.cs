@@ -2,6 +2,8 @@ using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Resources;
 
+namespace Ridgeline.Game.Audio;
+
 /// <summary>
 /// Voice of the board's rolling source (the looping source the board physics starts and stops):
 /// gives it the rolling clip and makes pitch and loudness follow the board's speed, so the wheels

@@ -1,6 +1,8 @@
 using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Core;
 
+namespace Ridgeline.Game.Audio;
+
 /// <summary>
 /// An effect source in a scene (and every positioned sound): optional delayed start, random
 /// replays from a clip list, destruction after the clip, pausing while the in-race menu shows the

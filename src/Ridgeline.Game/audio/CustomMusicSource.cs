@@ -2,6 +2,8 @@ using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Core;
 using Hub = ZelEvents.ZelEvents;
 
+namespace Ridgeline.Game.Audio;
+
 /// <summary>
 /// One music track (a copy of the music player's track template): fades its clip in and out,
 /// starts the end fade <see cref="FadeTime"/> before the clip ends, follows the music volume and

@@ -3,6 +3,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Rendering;
 using Ridgeline.Game.Content;
 
+namespace Ridgeline.Game.Audio;
+
 /// <summary>
 /// The audio objects of the scenes: the music player with its track template and a sound player
 /// with its positioned-sound template, both made once and kept for the whole run, and the rolling

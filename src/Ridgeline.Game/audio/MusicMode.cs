@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Audio;
+
 /// <summary>Which music list the music player plays.</summary>
 public enum MusicMode
 {

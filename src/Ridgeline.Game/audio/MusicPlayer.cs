@@ -4,6 +4,8 @@ using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.Timing;
 
+namespace Ridgeline.Game.Audio;
+
 /// <summary>
 /// The one music director of the run: loads the music folders, plays a random clip for the menu or
 /// the race through a copy of <see cref="TrackTemplate"/>, and starts the next clip when a track ends.

@@ -3,6 +3,8 @@ using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Hosting;
 
+namespace Ridgeline.Game.Audio;
+
 /// <summary>
 /// The sound-effect player: every clip of the "Sounds" folder by name, played as one-shots through
 /// its own audio source at the sound volume (factors above 1 are kept), or as positioned sounds

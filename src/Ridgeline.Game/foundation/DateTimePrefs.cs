@@ -1,6 +1,8 @@
 using Ridgeline.Engine.Persistence;
 using Ridgeline.Engine.Platform;
 
+namespace Ridgeline.Game.Foundation;
+
 /// <summary>A calendar date and time kept as seven integer preferences (K.year ... K.millisecond), without time zone.</summary>
 public static class DateTimePrefs
 {

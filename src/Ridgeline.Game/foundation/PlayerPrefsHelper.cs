@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Persistence;
 
+namespace Ridgeline.Game.Foundation;
+
 /// <summary>
 /// Typed access to the preferences. Every write is saved at once, so a crash never loses it;
 /// vectors and rotations are spread over one float key per component (K.x, K.y, ...).

@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Foundation;
+
 /// <summary>Every preference key the game uses; each key's meaning and default belong to its owner.</summary>
 public static class PreferenceKeys
 {

@@ -1,5 +1,7 @@
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Foundation;
+
 /// <summary>
 /// Drives a retained-UI text: the value (colour tags allowed) and whether it is drawn. Serves the
 /// fuel and timer views and the localisers alike.

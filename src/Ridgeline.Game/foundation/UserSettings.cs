@@ -2,6 +2,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Persistence;
 
+namespace Ridgeline.Game.Foundation;
+
 /// <summary>
 /// The player's sound and music switches and volumes. Values are loaded by <see cref="ReadPrefs"/>
 /// (the menu calls it); each setter saves and raises its change list.

@@ -7,6 +7,8 @@ using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.Timing;
 using ZelEvents;
 
+namespace Ridgeline.Game.Frame;
+
 /// <summary>
 /// Scene changes between the menu and a race pass through the small "loading" scene: a request
 /// remembers the target and switches to "loading"; the loader living there frees memory, makes

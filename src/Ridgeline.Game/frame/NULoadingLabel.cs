@@ -2,6 +2,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Timing;
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Frame;
+
 /// <summary>
 /// Animates a "loading" ellipsis on its text: no, one, two and three dots in turn. The text seen
 /// at the start of each cycle is taken as the base, so a text localised meanwhile is picked up.

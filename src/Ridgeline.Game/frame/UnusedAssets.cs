@@ -1,6 +1,8 @@
 using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Timing;
 
+namespace Ridgeline.Game.Frame;
+
 /// <summary>
 /// Frees assets nothing refers to any more. Made-in-code assets are dropped with their owners, so
 /// here an unload only spans one frame (as the platform's does at the least) and counts the

@@ -1,6 +1,8 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Platform;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>Makes fuel through a production at the rate of its generation model.</summary>
 public abstract class AbstractFuelGenerator : Behaviour
 {

@@ -1,5 +1,7 @@
 using Ridgeline.Engine.Core;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>A view that follows the amount of a fuel store.</summary>
 public abstract class AbstractFuelView : Behaviour
 {

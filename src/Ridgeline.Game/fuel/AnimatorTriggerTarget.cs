@@ -1,5 +1,7 @@
 using Ridgeline.Engine.Animation;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>Fires triggers on an animation controller.</summary>
 public sealed class AnimatorTriggerTarget : ITriggerTarget
 {

@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>Makes a button interactive only while the store holds at least <see cref="NeedValue"/>.</summary>
 public class ButtonFuelView : AbstractFuelView
 {

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>Shows the amount as a four-digit number, in red when empty.</summary>
 public class DefaultFuelView : AbstractFuelView
 {

@@ -3,6 +3,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Platform;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>
 /// The one fuel store: amount and maximum, their change lists, and persistence. The first store
 /// becomes <see cref="Instance"/> and survives scene loads; later ones remove themselves.

@@ -1,5 +1,7 @@
 using Ridgeline.Engine.Hosting;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>
 /// Wall-clock date used for the offline refill credit. The one place the date comes from, so
 /// tests can move it (set it after the game loop is created: each new loop puts the real clock back).

@@ -1,6 +1,8 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Platform;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>Spends fuel from the store and tells its listeners how much.</summary>
 public class FuelConsumer : Behaviour
 {

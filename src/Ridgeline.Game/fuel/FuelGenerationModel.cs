@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>How much fuel is made per how many seconds.</summary>
 public class FuelGenerationModel
 {

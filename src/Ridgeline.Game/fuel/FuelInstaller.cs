@@ -2,6 +2,8 @@ using GameDev.Timer;
 using Ridgeline.Engine.Core;
 using Timer = GameDev.Timer.Timer;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>
 /// Puts the fuel pieces into the scene being built (the main menu): the store with its refill
 /// countdown (created once, kept across scene loads), the safe production, the offline and online

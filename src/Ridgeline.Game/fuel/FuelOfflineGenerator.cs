@@ -1,5 +1,7 @@
 using Ridgeline.Engine.Platform;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>
 /// Credits the time the refill was not running (races, the application closed) at the model's
 /// rate, from the session time it records.

@@ -2,6 +2,8 @@ using System.Collections;
 using Ridgeline.Engine.Timing;
 using Timer = GameDev.Timer.Timer;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>
 /// Refills while it runs: one model step every model period of real time (also while the game
 /// is paused), as long as the production needs fuel. Starts the countdown the player sees.

@@ -1,6 +1,8 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Platform;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>Adds fuel to the store and says whether more is needed.</summary>
 public class FuelProduction : Behaviour
 {

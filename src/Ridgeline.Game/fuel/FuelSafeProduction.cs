@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>Production that never raises the amount above the maximum.</summary>
 public class FuelSafeProduction : FuelProduction
 {

@@ -1,6 +1,8 @@
 using GameDev.Timer;
 using Timer = GameDev.Timer.Timer;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>What <see cref="FuelInstaller.Install"/> put into the scene.</summary>
 public sealed class FuelSceneObjects
 {

@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>The menu's UI pieces the fuel views drive; any left null gets no view.</summary>
 public sealed class FuelViewTargets
 {

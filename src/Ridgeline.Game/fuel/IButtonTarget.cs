@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>The piece of a UI button a fuel view drives.</summary>
 public interface IButtonTarget
 {

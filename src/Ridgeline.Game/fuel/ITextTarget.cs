@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>
 /// The piece of a UI text the fuel and timer views drive. Rich-text colour tags may appear in
 /// <see cref="Text"/> (the empty amount is shown in red).

@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>The piece of an animation controller the spent-fuel pop-up drives.</summary>
 public interface ITriggerTarget
 {

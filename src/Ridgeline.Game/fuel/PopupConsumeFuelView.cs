@@ -1,6 +1,8 @@
 using System.Globalization;
 using Ridgeline.Engine.Core;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>Plays a pop-up with the amount each time its consumer spends fuel.</summary>
 public class PopupConsumeFuelView : Behaviour
 {

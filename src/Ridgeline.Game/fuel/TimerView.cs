@@ -27,7 +27,7 @@ public class TimerView : Behaviour
 
     public virtual void Init()
     {
-        var ctrl = global::Fuel.Instance != null ? global::Fuel.Instance.timerCtrl : null;
+        var ctrl = Ridgeline.Game.Fueling.Fuel.Instance != null ? Ridgeline.Game.Fueling.Fuel.Instance.timerCtrl : null;
         if (type == TypeTimer.Online && ctrl != null && ctrl.onlineTimer != null) Timer = ctrl.onlineTimer;
         if (timer == null) return;
         RefreshStatus(timer.TimerStatus);

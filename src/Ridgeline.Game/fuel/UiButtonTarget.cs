@@ -1,5 +1,7 @@
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Fueling;
+
 /// <summary>Drives whether a retained-UI control (a button) takes input.</summary>
 public sealed class UiButtonTarget : IButtonTarget
 {

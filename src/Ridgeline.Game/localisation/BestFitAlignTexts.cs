@@ -2,6 +2,8 @@ using System.Collections;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Timing;
 
+namespace Ridgeline.Game.Localisation;
+
 /// <summary>Localises a list of texts once localisation is ready, checking every half second until then.</summary>
 public class BestFitAlignTexts : Behaviour
 {

@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Localisation;
+
 /// <summary>The UI text a localiser writes into; the retained UI's text component implements it.</summary>
 public interface ILocalizableText
 {

@@ -7,6 +7,8 @@ using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Resources;
 using ZelConfigsParser;
 
+namespace Ridgeline.Game.Localisation;
+
 /// <summary>
 /// Every user-visible text, by key and language, read from the XML string tables "loc" (with the
 /// language list), "user_loc" and "fake_update_loc". The language is chosen once from those the

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Ridgeline.Game.Localisation;
+
 /// <summary>One UI text to set from a key, in a list of texts localised together.</summary>
 [Serializable]
 public class LocalizeField

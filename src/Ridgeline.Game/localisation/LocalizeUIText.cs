@@ -2,6 +2,8 @@ using System.Globalization;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Localisation;
+
 /// <summary>
 /// Localises the bracketed keys of a UI text once localisation is ready, then removes itself.
 /// The text stays hidden until then.

@@ -1,6 +1,8 @@
 using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Localisation;
+
 /// <summary>
 /// A UI text that localises its own bracketed keys once, as soon as localisation is ready.
 /// Korean is drawn with the font resource "Fonts/font".

@@ -2,6 +2,8 @@ using Microsoft.Xna.Framework.Input;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Menus;
+
 /// <summary>On a desktop the Escape key presses the first visible back button of the list, as a tap would.</summary>
 public class EscapeClicks : Behaviour
 {

@@ -3,6 +3,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Tween;
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Menus;
+
 /// <summary>The spent-fuel pop-up's animation: on "play" it pops in, rises and fades out.</summary>
 public class FuelPopupAnimation : Behaviour, ITriggerTarget
 {

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Menus;
+
 /// <summary>
 /// The menus' backdrop, painted in code: an evening sky over layered mountain ridges with snow on
 /// the far peaks and pines on the near slopes. The choice pages use a darker, cooler copy so their

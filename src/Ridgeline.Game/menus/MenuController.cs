@@ -7,6 +7,8 @@ using Ridgeline.Engine.Tween;
 using Ridgeline.Engine.UI;
 using Time = Ridgeline.Engine.Timing.Time;
 
+namespace Ridgeline.Game.Menus;
+
 /// <summary>
 /// Runs the main menu: level, progress ring, stage and target time; the rider and board carousels;
 /// the game-mode page with its locks; and the start of a race, which costs fuel and goes through

@@ -1,5 +1,7 @@
 using Ridgeline.Engine.Hosting;
 
+namespace Ridgeline.Game.Menus;
+
 /// <summary>
 /// The menus' (and the race's) sound effects by name. Every request is announced; the scene's sound
 /// player listens and plays it, and tests and tools can listen too.

@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Menus;
+
 /// <summary>The page of the main menu that is showing.</summary>
 public enum MenuState
 {

@@ -5,6 +5,8 @@ using Ridgeline.Engine.UI;
 using Ridgeline.Engine.UI.Shapes;
 using Ridgeline.Game.Content;
 
+namespace Ridgeline.Game.Menus;
+
 /// <summary>
 /// The menus' building blocks, so every page uses the same fonts, colours, shadows and buttons.
 /// Sizes are canvas units at 1920×1080.

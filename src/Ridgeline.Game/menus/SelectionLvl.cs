@@ -1,6 +1,8 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Hosting;
 
+namespace Ridgeline.Game.Menus;
+
 /// <summary>Takes the player back to the main menu (through the loading scene).</summary>
 public class SelectionLvl : Behaviour
 {

@@ -2,6 +2,8 @@ using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Menus;
+
 /// <summary>A dark copy drawn just behind a text, following its value and visibility, so labels read on the bright sky.</summary>
 public class TextShadow : Behaviour
 {

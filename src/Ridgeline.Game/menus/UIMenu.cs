@@ -8,6 +8,8 @@ using Ridgeline.Engine.UI;
 using Ridgeline.Engine.Timing;
 using ZelConfigsParser;
 
+namespace Ridgeline.Game.Menus;
+
 /// <summary>
 /// The menu scene's start-up and settings: keeps the menu in <see cref="UIMenuState.Loading"/> until
 /// the plug-in frame and the texts are ready, then marks the menu ready for everyone waiting

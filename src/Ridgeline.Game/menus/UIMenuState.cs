@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Menus;
+
 /// <summary>The main menu's start-up and settings state.</summary>
 public enum UIMenuState
 {

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Physics;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// Sideways sliding bleeds speed: the board's velocity in its own plane is scaled by how well it
 /// lines up with the board's forward axis. The part along the board's up axis (suspension bounce,

@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Race;
+
 /// <summary>How an AI rider judges when to slow down.</summary>
 public enum BrakeCondition
 {

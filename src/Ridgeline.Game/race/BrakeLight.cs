@@ -1,6 +1,8 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Rendering;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>Shows its renderer while the board's foot brake is pressed.</summary>
 public class BrakeLight : Behaviour
 {

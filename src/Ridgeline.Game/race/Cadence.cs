@@ -1,5 +1,7 @@
 using Ridgeline.Engine.Timing;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// A wait for timed routines that ticks on a fixed grid of game time: each wait ends a whole
 /// period after the previous one ended, not after the frame that noticed it, so a clock or a

@@ -4,6 +4,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Timing;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// An AI rider: drives towards its route follower's look-ahead target with a little wander,
 /// slows for close targets and spins, eases off behind other AI riders, and falls and comes back

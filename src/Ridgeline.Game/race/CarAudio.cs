@@ -2,6 +2,8 @@ using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Rendering;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// Engine-style sound from the board's revs and accelerator: up to four looping clips cross-faded
 /// by revs (low/high) and throttle (accel/decel). Sources exist only while the main camera is

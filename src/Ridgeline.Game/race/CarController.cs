@@ -4,6 +4,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Timing;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// The board as a four-wheeled vehicle: motor and brake torque, steering on the front wheels,
 /// handbrake on the rear, a top-speed cap, downforce, a steering helper, traction control and a

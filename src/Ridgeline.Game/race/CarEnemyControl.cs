@@ -3,6 +3,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Platform;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>A simpler steering that aims a board straight at the next waypoint, with a random offset picked per waypoint.</summary>
 public class CarEnemyControl : Behaviour
 {

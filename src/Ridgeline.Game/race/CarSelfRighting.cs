@@ -3,6 +3,8 @@ using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Timing;
 using Vector3 = Microsoft.Xna.Framework.Vector3;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>Puts a board that has lain upside down and still for a while back on its wheels.</summary>
 public class CarSelfRighting : Behaviour
 {

@@ -9,6 +9,8 @@ using Ridgeline.Engine.Rendering;
 using Ridgeline.Engine.Timing;
 using Input = Ridgeline.Engine.Input.Input;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// The player's rider: steering and braking from the hold buttons or the arrow keys (the board
 /// rolls downhill by itself), falls by tilt or contact, the ragdoll and camera pull-back, and the

@@ -1,6 +1,8 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// Points at a rider model's ragdoll: <see cref="rig"/> is the prepared ragdoll object (inactive
 /// while riding; switching it on hands the bones to physics), <see cref="hips"/> its hip part and

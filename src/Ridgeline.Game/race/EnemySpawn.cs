@@ -4,6 +4,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Timing;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>The AI rider's respawn controller: keeps the last waypoint it passed, watches the tilt and puts the board back.</summary>
 public class EnemySpawn : Behaviour
 {

@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Race;
+
 public enum EngineAudioOptions
 {
     Simple = 0,

@@ -11,6 +11,8 @@ using Ridgeline.Engine.Timing;
 using Ridgeline.Engine.Tween;
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// The race controller of the "game" scene: reads the player's choices and progress, dresses and
 /// places the riders, runs the countdown, the clock and the grace period, decides the result by

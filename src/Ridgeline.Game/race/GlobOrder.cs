@@ -1,6 +1,8 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Hosting;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>The live standings: re-ranks the riders every frame by waypoints passed, then distance past the last one.</summary>
 public class GlobOrder : Behaviour
 {

@@ -6,6 +6,8 @@ using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Timing;
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// The player's respawn controller: counts the waypoints passed, watches the tilt, puts the board
 /// back on the route and runs the respawn button with its five-second refill.

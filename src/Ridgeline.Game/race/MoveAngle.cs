@@ -2,6 +2,8 @@ using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>Lowers its body's centre of mass so it stays upright.</summary>
 public class MoveAngle : Behaviour
 {

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>Turns with the board's steering (a mudguard or truck over a front wheel).</summary>
 public class Mudguard : Behaviour
 {

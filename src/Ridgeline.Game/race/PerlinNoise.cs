@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Race;
+
 /// <summary>Two-dimensional gradient noise with values in 0..1, smooth in both arguments.</summary>
 public static class PerlinNoise
 {

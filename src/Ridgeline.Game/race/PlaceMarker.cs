@@ -3,6 +3,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Rendering;
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>Keeps a rider's place number on screen above the rider's head; hidden while the rider is behind the camera.</summary>
 public class PlaceMarker : Behaviour
 {

@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Race;
+
 public enum ProgressStyle
 {
     SmoothAlongRoute = 0,

@@ -3,6 +3,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Rendering;
 using Ridgeline.Engine.UI;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>A rider's progress record for the standings: last waypoint passed, how far past it, and the place shown.</summary>
 public class ProvNumbers : Behaviour
 {

@@ -1,3 +1,4 @@
+namespace Ridgeline.Game.Race;
 
 /// <summary>
 /// What the race scene asks of the rest of the game: scene loads through the loader, named sounds

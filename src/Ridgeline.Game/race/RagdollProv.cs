@@ -2,6 +2,8 @@ using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>Sits on a ragdoll part: when it first wakes it throws the part forward and up.</summary>
 public class RagdollProv : Behaviour
 {

@@ -3,6 +3,8 @@ using Ridgeline.Engine.Animation;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>What every rider's fall does to its model: off the board, animation stopped, ragdoll thrown forward.</summary>
 public static class RiderFall
 {

@@ -1,5 +1,7 @@
 using Microsoft.Xna.Framework;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>A point on the route and the unit direction the route runs there.</summary>
 public struct RoutePoint
 {

@@ -2,6 +2,8 @@ using System.Collections;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Timing;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>A skid mark; once detached from its wheel it removes itself after <see cref="m_PersistTime"/> seconds.</summary>
 public class SkidTrail : Behaviour
 {

@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Race;
+
 public enum SpeedType
 {
     MPH = 0,

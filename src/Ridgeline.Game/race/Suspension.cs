@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>Follows a wheel's local movement (a truck or spring drawn above the wheel).</summary>
 public class Suspension : Behaviour
 {

@@ -9,6 +9,8 @@ using Ridgeline.Engine.UI;
 using Input = Ridgeline.Engine.Input.Input;
 using ZelEventsHub = ZelEvents.ZelEvents;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// The in-race menu: the screen-state machine behind the pause button, the pause, win and loss
 /// panels, the on-screen controls and the sound and music switches, and the time scale that goes

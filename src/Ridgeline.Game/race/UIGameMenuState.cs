@@ -1,3 +1,5 @@
+namespace Ridgeline.Game.Race;
+
 /// <summary>Which screen the in-race menu shows.</summary>
 public enum UIGameMenuState
 {

@@ -1,5 +1,7 @@
 using Ridgeline.Engine.Core;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>Per-waypoint data: random aim offsets for the AI and the route distance from waypoint 0.</summary>
 public class WayPoint : Behaviour
 {

@@ -1,5 +1,7 @@
 using Ridgeline.Engine.Core;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>The waypoint container (the route root); its children are the waypoints in order.</summary>
 public class WayPoints : Behaviour
 {

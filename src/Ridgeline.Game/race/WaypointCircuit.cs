@@ -3,6 +3,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Persistence;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// The route as a closed loop through the waypoints, with cached cumulative distances. Lookups by
 /// route distance wrap around the loop. On a straight route a lookup also tells the AI rider named

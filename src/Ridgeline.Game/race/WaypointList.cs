@@ -1,5 +1,7 @@
 using Ridgeline.Engine.Core;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>The circuit's waypoints in route order.</summary>
 public class WaypointList
 {

@@ -3,6 +3,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Persistence;
 using Ridgeline.Engine.Timing;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// Follows an AI rider along the route: progress creeps forward (never back) as the rider passes
 /// its progress point, and a look-ahead target leads the rider for the steering.

@@ -3,6 +3,8 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Platform;
 
+namespace Ridgeline.Game.Race;
+
 /// <summary>
 /// Per-wheel skid effects of the vehicle kit. It sets itself up (smoke emitter, the shared parent
 /// for detached skid marks) but boards never trigger smoke, marks or skid sounds.

@@ -3,7 +3,7 @@ using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Gui;
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.UI;
-using static MenuWidgets;
+using static Ridgeline.Game.Menus.MenuWidgets;
 
 namespace Ridgeline.Game.Scenes;
 

@@ -5,7 +5,7 @@ using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.UI;
 using Ridgeline.Engine.UI.Shapes;
 using Ridgeline.Game.Content;
-using static MenuWidgets;
+using static Ridgeline.Game.Menus.MenuWidgets;
 
 namespace Ridgeline.Game.Scenes;
 

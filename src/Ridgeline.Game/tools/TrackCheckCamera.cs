@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 
-namespace Ridgeline.Game.Race;
+namespace Ridgeline.Game.Tools;
 
 /// <summary>A chase camera behind one board, looking past it down the road (for the track pictures).</summary>
 public sealed class TrackCheckCamera : Behaviour

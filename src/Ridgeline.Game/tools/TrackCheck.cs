@@ -7,7 +7,7 @@ using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Timing;
 using Ridgeline.Game.Content;
 
-namespace Ridgeline.Game.Race;
+namespace Ridgeline.Game.Tools;
 
 /// <summary>
 /// Headless ride of four boards down the race track, each driven through <see cref="CarController.Move"/>

@@ -5,7 +5,7 @@ using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Timing;
 using Ridgeline.Game.Content;
 
-namespace Ridgeline.Game.Race;
+namespace Ridgeline.Game.Tools;
 
 /// <summary>
 /// Drives one board down the track for the track check: steers at a point ahead on its lane,

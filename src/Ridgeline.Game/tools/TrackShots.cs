@@ -3,7 +3,7 @@ using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Rendering;
 using Ridgeline.Engine.Scenes;
 
-namespace Ridgeline.Game.Race;
+namespace Ridgeline.Game.Tools;
 
 /// <summary>
 /// Rides the track check offscreen with scenery and a chase camera on the fastest board, and saves

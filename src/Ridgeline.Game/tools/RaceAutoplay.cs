@@ -7,6 +7,8 @@ using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.UI;
 using Ridgeline.Game.Scenes;
 
+namespace Ridgeline.Game.Tools;
+
 /// <summary>
 /// Plays races through the real menus by pressing what a player would, one pointer state per
 /// frame: in the menu it picks the fastest rider and board once, then the first unlocked game

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 
+namespace Ridgeline.Game.Tools;
+
 /// <summary>
 /// Rides the player's board along the route with the same three hold controls a player has:
 /// holds left or right until the steering reaches what the bend ahead asks for, and brakes when
