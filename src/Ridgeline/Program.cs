@@ -30,6 +30,8 @@ public static class Program
         if (options.Seed is int seed) GameRandom.SetSeed(seed);
         // Every log line also goes to the rotating log file in the data folder.
         LogFile.Start();
+        // The desktop SDKs stand where native code would on a device; the game finds them by class name.
+        Ridgeline.NativeSdk.NativeSdks.RegisterAll(Application.PersistentDataPath);
         if (options.TrackCheck) return Ridgeline.Game.Tools.TrackCheck.Run(stdout);
         if (options.TrackShots != null) return Ridgeline.Game.Tools.TrackShots.Run(options.TrackShots, stdout, options.FontPath);
 
