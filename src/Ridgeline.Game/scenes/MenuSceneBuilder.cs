@@ -79,6 +79,7 @@ public static class MenuSceneBuilder
         controllerObject.SetActive(true);
         LocalizeNow(canvas.GameObject);
         GameAudioSetup.AddPlayers();
+        new GameObject("RemoteConfig").AddComponent<RemoteConfigStart>();
         Last = parts;
     }
 
