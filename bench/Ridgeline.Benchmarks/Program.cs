@@ -5,5 +5,11 @@ namespace Ridgeline.Benchmarks;
 public static class Program
 {
     // dotnet run -c Release --project bench/Ridgeline.Benchmarks -- --filter '*Loop*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Ridgeline.Benchmarks -- config-load   (the configuration service's load test)
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "config-load") return ConfigServiceLoad.Run(args[1..]).GetAwaiter().GetResult();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
