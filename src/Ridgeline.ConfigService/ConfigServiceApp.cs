@@ -39,7 +39,7 @@ public static class ConfigServiceApp
         // and Kestrel can still drain what the client goes on sending instead of resetting the connection.
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Math.Max(16L * maxBody, 1 << 20));
 
-        var store = new SectionStore(DatabasePath(settings));
+        var store = OpenStore(DatabasePath(settings));
         var shipped = ReadShipped(Path.Combine(dataFolder, ShippedDocumentFile));
         int seeded = store.Seed(shipped.RootElement);
         var token = new PublishToken(settings["Publishing:Token"]);
@@ -136,14 +136,27 @@ public static class ConfigServiceApp
 
     static IResult Error(int status, string message) => Results.Json(new { error = message }, statusCode: status);
 
+    static SectionStore OpenStore(string path)
+    {
+        try { return new SectionStore(path); }
+        catch (Microsoft.Data.Sqlite.SqliteException e) { throw new ServiceSetupException($"the database {path} cannot be opened: {e.Message}", e); }
+    }
+
     static string DatabasePath(IConfiguration settings)
     {
         var path = settings["Database:Path"];
         if (string.IsNullOrWhiteSpace(path))
             path = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
                 "Ridgeline", "configservice.db");
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ServiceSetupException($"the database folder for {path} cannot be made: {e.Message}", e);
+        }
         return path;
     }
 

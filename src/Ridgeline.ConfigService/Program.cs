@@ -16,5 +16,11 @@ public static class Program
             Console.Error.WriteLine("Ridgeline configuration service cannot start: " + e.Message);
             return 2;
         }
+        catch (IOException e)
+        {
+            // Kestrel reports an address in use or not available this way.
+            Console.Error.WriteLine("Ridgeline configuration service cannot listen: " + e.Message);
+            return 2;
+        }
     }
 }

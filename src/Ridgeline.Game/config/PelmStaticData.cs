@@ -75,10 +75,10 @@ public static class PelmStaticData
         return update_version == "true";
     }
 
-    /// <summary>Reads "app_config.json" from the shipped data, blocking the caller.</summary>
-    public static void parse_app_config() => parse_app_config(ShippedFile.ReadAsync(APP_CONFIG_FILE_NAME).GetAwaiter().GetResult());
-
-    /// <summary>Takes the providers and addresses from the text of "app_config.json".</summary>
+    /// <summary>
+    /// Takes the providers and addresses from the text of "app_config.json" (the file itself is read
+    /// off the main thread by the request).
+    /// </summary>
     public static void parse_app_config(string text)
     {
         var quor = JsonDoc.TryParse(text, out var root, out var error) ? root["quor"] : JsonDocNode.Missing;

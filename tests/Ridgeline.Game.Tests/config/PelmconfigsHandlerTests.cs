@@ -134,6 +134,21 @@ public class PelmconfigsHandlerTests
     }
 
     [Fact]
+    public void Versions_are_taken_by_position_not_by_name()
+    {
+        using var data = new ShippedData(new Dictionary<string, string>
+        {
+            [PelmStaticData.APP_CONFIG_FILE_NAME] = AppConfig().Replace("\"offers\"}, {\"provider\": \"balance\"", "\"balance\"}, {\"provider\": \"offers\""),
+            [PelmconfigsHandler.DEFAULT_STORAGE_CONFIG_FILE_NAME] = Document,
+        });
+        using var h = Fresh();
+        var reports = Capture();
+        Fetch(h);
+        Assert.Equal(["balance", "offers", "extra"], PelmStaticData.listProvider);
+        Assert.Equal(new Dictionary<string, string> { ["balance"] = "7", ["offers"] = "3" }, Assert.Single(reports).map);
+    }
+
+    [Fact]
     public void Callers_waiting_on_one_fetch_are_each_told_once()
     {
         using var data = new ShippedData(new Dictionary<string, string> { [PelmStaticData.APP_CONFIG_FILE_NAME] = AppConfig() });
