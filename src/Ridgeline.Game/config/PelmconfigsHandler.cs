@@ -31,8 +31,9 @@ public static class PelmconfigsHandler
     static Action _waiting;
 
     /// <summary>
-    /// Where the versions go to analytics: the "init balancer" event and the same map as custom data.
-    /// The analytics plug-in sets it to its LogEvent and SetCustomData calls.
+    /// Where the versions go to analytics: the "init balancer" event, then the same map as custom
+    /// data. With the analytics plug-in in, its body is EventManager.LogEvent(name, map) followed by
+    /// EventManager.SetCustomData(map) (a copy, should custom data trim a map an event still holds).
     /// </summary>
     internal static Action<string, Dictionary<string, string>> ReportBalancer = static (_, _) => { };
 

@@ -43,6 +43,14 @@ sealed class MenuRun : IDisposable
         Harness.Step(2);
     }
 
+    /// <summary>Steps until the menu's remote configuration fetch has ended; it runs in wall time.</summary>
+    public void WaitForRemoteConfig()
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (PelmconfigsHandler.IsFetching && wall.Elapsed.TotalSeconds < 20) { Harness.Step(); Thread.Sleep(1); }
+        Assert.False(PelmconfigsHandler.IsFetching, "the remote configuration fetch never ended");
+    }
+
     public MenuSceneBuilder.Parts Menu => MenuSceneBuilder.Last;
     public MenuController Controller => Menu.Controller;
     public string Scene => SceneManager.ActiveScene.Name;
