@@ -91,7 +91,7 @@ public static class PelmconfigsHandler
 
         string answer = null;
         yield return GetConfigs(a => answer = a);
-        if (answer != null && answer == "error" && !stored)
+        if (answer == "error" && !stored)
         {
             while (!shipped.IsCompleted) yield return null;
             if (!shipped.IsCompletedSuccessfully)

@@ -9,7 +9,7 @@ namespace Ridgeline.Game.Config;
 /// </summary>
 public static class ShippedFile
 {
-    public static string PathOf(string fileName) => Path.Combine(Application.StreamingAssetsPath, fileName);
+    static string PathOf(string fileName) => Path.Combine(Application.StreamingAssetsPath, fileName);
 
     public static Task<string> ReadAsync(string fileName)
     {
