@@ -373,7 +373,7 @@ public class FirstGameController : Behaviour
     {
         var menu = MenuController.Instance;
         if (menu != null && menu._timerOfPlay > 0f) return menu._timerOfPlay;
-        return stage <= 10 ? 75 - 5 * stage : 30;
+        return MenuController.TargetTime(stage);
     }
 
     /// <summary>The race ends for the player (finish trigger, or eliminated).</summary>

@@ -246,12 +246,12 @@ public static class MenuSceneBuilder
         var back = IconButton("BackButton", page, TopLeft, new Vector2(40, -40), 110, GameIcons.Back);
         OnClick(back, menu.PlayTap, menu.LevelsPanelOff);
 
-        var sprint = ModeCard("SprintForAWhile", page, -520, "[Sprint_For_A_While]", "[ModeSprintHint]", SprintTop, SprintBottom);
+        var sprint = ModeCard("SprintForAWhile", page, -520, "[" + FirstGameController.SPRINT_FOR_A_WHILE + "]", "[ModeSprintHint]", SprintTop, SprintBottom);
         menu._modeTime = Label("TargetTime", sprint.GetComponent<RectTransform>(), Center, new Vector2(0, 70), new Vector2(300, 130), "", 110, Color.White);
-        var race = ModeCard("SprintRace", page, 0, "[Sprint_Race]", "[ModeRaceHint]", RaceTop, RaceBottom);
+        var race = ModeCard("SprintRace", page, 0, "[" + FirstGameController.SPRINT_RACE + "]", "[ModeRaceHint]", RaceTop, RaceBottom);
         var rivals = new List<Image>();
         rivals.AddRange(Faces(race.GetComponent<RectTransform>(), 3, dimLast: false));
-        var departure = ModeCard("DepartureSprint", page, 520, "[Departure_Sprint]", "[ModeDepartureHint]", DepartureTop, DepartureBottom);
+        var departure = ModeCard("DepartureSprint", page, 520, "[" + FirstGameController.DEPARTURE_SPRINT + "]", "[ModeDepartureHint]", DepartureTop, DepartureBottom);
         rivals.AddRange(Faces(departure.GetComponent<RectTransform>(), 3, dimLast: true));
         menu._rivalFaces = rivals.ToArray();
 

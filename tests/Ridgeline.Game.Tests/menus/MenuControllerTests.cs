@@ -81,6 +81,24 @@ public class MenuControllerTests
     }
 
     [Theory]
+    [InlineData("RiderButton", "Character")]
+    [InlineData("BoardButton", "Board")]
+    public void Closing_a_page_as_the_drag_ends_stores_the_slot_reached(string page, string key)
+    {
+        using var run = new MenuRun();
+        run.Tap(page);
+        run.Down(MenuRun.ScreenCentre);
+        for (int i = 0; i < 25; i++) run.Mouse(MenuRun.ScreenCentre + new Microsoft.Xna.Framework.Vector2(-200, 0), true);
+        // Released and closed before any frame has looked at the release: only the closing update can store it.
+        Ridgeline.Engine.Input.Input.Sample(new Ridgeline.Engine.Input.InputSnapshot { MousePosition = MenuRun.ScreenCentre, MouseLeft = false });
+        if (key == "Character") run.Controller.CharactersPanelOff(); else run.Controller.LongboardsPanelOff();
+        run.Step();
+        Assert.Equal(2, Preferences.GetInt(key));
+        if (key == "Character") Assert.Same(RiderPortraits.ForNumber(2), run.Controller._faces.Sprite);
+        else Assert.Same(BoardCards.ForNumber(2), run.Controller._boardFace.Sprite);
+    }
+
+    [Theory]
     [InlineData(-300, 200, 4, -750f)]    // dragged far left: the last rider
     [InlineData(300, 60, 1, 0f)]         // dragged right from the first: stays
     public void The_rider_carousel_stops_at_its_ends(float offset, int frames, int rider, float x)
