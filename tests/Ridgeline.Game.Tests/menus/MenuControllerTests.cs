@@ -81,6 +81,30 @@ public class MenuControllerTests
     }
 
     [Theory]
+    [InlineData("Character1", 1, 4, "Speed +6 mph")]
+    [InlineData("Character4", 4, 4, "Speed +24 mph")]
+    [InlineData("Longboard2", 2, 5, "Speed +12 mph")]
+    [InlineData("Longboard5", 5, 5, "Speed +30 mph")]
+    public void Each_card_shows_the_speed_its_choice_adds(string card, int lit, int bars, string text)
+    {
+        using var run = new MenuRun();
+        var root = (card.StartsWith("Character") ? run.Controller._characters : run.Controller._longboards).Transform.Find(card);
+        var gauge = root.Find("Speed").Children.Select(c => c.GameObject.GetComponent<Image>().Color).ToArray();
+        Assert.Equal(bars, gauge.Length);
+        Assert.Equal(lit, gauge.Count(c => c == MenuWidgets.Gold));
+        Assert.All(gauge.Take(lit), c => Assert.Equal(MenuWidgets.Gold, c));   // filled from the left
+        Assert.Equal(text, root.Find("SpeedText").GameObject.GetComponent<Text>().PlainText);
+    }
+
+    [Fact]
+    public void The_fastest_rider_and_board_add_up_to_the_races_top_speed()
+    {
+        // 48 mph of the board alone, plus what the two cards promise.
+        Assert.Equal(48f + 24f + 30f, FirstGameController.PlayerTopSpeed(5, 4));
+        Assert.Equal(48f + 6f + 6f, FirstGameController.PlayerTopSpeed(1, 1));
+    }
+
+    [Theory]
     [InlineData("RiderButton", "Character")]
     [InlineData("BoardButton", "Board")]
     public void Closing_a_page_as_the_drag_ends_stores_the_slot_reached(string page, string key)
