@@ -33,6 +33,8 @@ public class PlayerLanguageTests
             run.Tap("SettingsButton"); Look(); run.Tap("BackButton");
             run.Tap("PlayButton"); Look();
             run.Tap("SprintForAWhile");
+            Assert.True(run.Harness.StepUntil(() => run.Scene == "loading", 2f));
+            seen.AddRange(GameObject.FindObjectsOfType<Text>(includeInactive: true).Select(t => t.PlainText));   // the loading screen
             Assert.True(run.Harness.StepUntil(() => run.Scene == "game" && FirstGameController.Instance?._start == true, 10f));
             Look();                                               // the countdown's last word and the screen
             UIGameMenu.Instance.OnEscapeClick(); Look(); UIGameMenu.Instance.OnEscapeClick();
