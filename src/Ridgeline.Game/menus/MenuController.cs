@@ -226,7 +226,7 @@ public class MenuController : Behaviour
     public void LevelsPanelOff() => ShowPage(MenuState.MainMenu);
 
     // The closing carousel update stores the choice; it runs while the carousel is still shown,
-    // since a hidden carousel ignores the pointer (and would keep a drag open for the next visit).
+    // since a hidden carousel ignores the pointer and would store nothing.
     public void CharactersPanelOff()
     {
         Carousel(_characters, CHARACTERS_LEFT_LIMIT);
