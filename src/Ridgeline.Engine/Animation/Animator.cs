@@ -151,14 +151,6 @@ public sealed class Animator : Behaviour
         return FindBone(Transform, name);
     }
 
-    /// <summary>Captures the bones' current local transforms as the rest pose and resolves the layers again.</summary>
-    public void Rebind()
-    {
-        _bound = false;
-        _bones = [];
-        Bind();
-    }
-
     void Bind()
     {
         // Keep rest transforms of bones already bound (they may have been moved since by a ragdoll).

@@ -20,7 +20,4 @@ public sealed class AudioCapture : IAudioOutput
 
     /// <summary>The captured interleaved stereo samples.</summary>
     public float[] ToArray() => _frames.ToArray();
-
-    /// <summary>The capture as a stereo clip.</summary>
-    public AudioClip ToClip(string name = "capture") => AudioClip.Create(name, ToArray(), 2, Mixer.SampleRate);
 }

@@ -119,22 +119,6 @@ public sealed class AudioSource : Behaviour
         Mixer.Main.StartOneShot(this, clip, Math.Max(0f, volumeScale));
     }
 
-    /// <summary>Plays a clip as a one-shot from a temporary positioned object, destroyed after the clip.</summary>
-    public static AudioSource PlayClipAtPoint(AudioClip clip, Microsoft.Xna.Framework.Vector3 position, float volume = 1f)
-    {
-        if (clip == null) return null;
-        var go = new GameObject("One shot audio");
-        go.Transform.Position = position;
-        var source = go.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
-        source.SpatialBlend = 1f;
-        source.Clip = clip;
-        source.Volume = volume;
-        source.Play();
-        GameObject.Destroy(go, clip.Length / Math.Max(0.01f, source.Pitch) + 0.05f);
-        return source;
-    }
-
     // A copy starts as a fresh, stopped voice with the same settings.
     protected internal override Component CloneFields()
     {

@@ -20,6 +20,7 @@ public sealed class WindowHost : IHost
     readonly long _constructedAt;
     readonly List<SceneDefinition> _buildList;
     FrameRenderer _renderer;
+    ScreenSaverControl _screenSaver;
     InputSampler _input;
     bool _focused = true;
     bool _f11Held;
@@ -80,6 +81,7 @@ public sealed class WindowHost : IHost
             else _input.Sample(_focused);
         };
         ReportScreen();
+        _screenSaver = new ScreenSaverControl(ScreenSaverControl.Sdl());
         AudioDevice.Open();
         Loop.Boot();
         _startTime = Loop.Clock.Now;
@@ -96,6 +98,7 @@ public sealed class WindowHost : IHost
         _f11Held = f11;
 
         Loop.Frame();
+        _screenSaver.Follow();
         FramesRun++;
 
         bool stop = Loop.QuitRequested

@@ -65,7 +65,7 @@ public static class Log
                 {
                     _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
                     if (stackTrace.Length > 0 && type == LogType.Exception) _file.WriteLine(stackTrace);
-                    if (type >= LogType.Error) _file.Flush();
+                    if (IsFailure(type)) _file.Flush();
                 }
                 catch (IOException) { _file = null; }
             }
@@ -89,6 +89,9 @@ public static class Log
         LogType.Exception => "[exception] " + message,
         _ => "[assert] " + message,
     };
+
+    /// <summary>Errors, asserts and exceptions: the severities worth flushing the file for.</summary>
+    public static bool IsFailure(LogType type) => type is LogType.Error or LogType.Assert or LogType.Exception;
 
     internal static void ResetListeners() { lock (Gate) _listeners = Array.Empty<Listener>(); }
 }

@@ -93,11 +93,6 @@ public static class Tweens
         return false;
     }
 
-    public static void KillAll()
-    {
-        foreach (var s in _active) s.Alive = false;
-    }
-
     // A transform's tweens are also its object's tweens.
     static bool SameTarget(object tweened, object asked) =>
         ReferenceEquals(tweened, asked)

@@ -101,8 +101,8 @@ public class MenuController : Behaviour
         _timerOfPlay = TargetTime(numberStage);
         min = (int)_timerOfPlay / 60;
         sec = (int)_timerOfPlay % 60;
-        if (_timeLevel != null) _timeLevel.Value = FormatTime(min, sec);
-        if (_modeTime != null) _modeTime.Value = FormatTime(min, sec);
+        if (_timeLevel != null) _timeLevel.Value = FirstGameController.FormatClock(min, sec);
+        if (_modeTime != null) _modeTime.Value = FirstGameController.FormatClock(min, sec);
 
         level = PlayerPrefsHelper.GetInt(PreferenceKeys.LevelPers, 1);
         if (levelNumber != null) levelNumber.Value = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -130,9 +130,6 @@ public class MenuController : Behaviour
 
     /// <summary>Seconds allowed for the timed sprint at a stage: 70 at stage 1, 5 less a stage down to 25 at 10, then 30.</summary>
     public static float TargetTime(int stage) => stage <= 10 ? 75 - 5 * stage : 30;
-
-    public static string FormatTime(int minutes, int seconds) =>
-        minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (seconds < 10 ? "0" : "") + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void Update()
     {
@@ -228,17 +225,19 @@ public class MenuController : Behaviour
 
     public void LevelsPanelOff() => ShowPage(MenuState.MainMenu);
 
+    // The closing carousel update stores the choice; it runs while the carousel is still shown,
+    // since a hidden carousel ignores the pointer and would store nothing.
     public void CharactersPanelOff()
     {
+        Carousel(_characters, CHARACTERS_LEFT_LIMIT);
         ShowPage(MenuState.MainMenu);
         ShowFace();
-        Carousel(_characters, CHARACTERS_LEFT_LIMIT);
     }
 
     public void LongboardsPanelOff()
     {
-        ShowPage(MenuState.MainMenu);
         Carousel(_longboards, LONGBOARDS_LEFT_LIMIT);
+        ShowPage(MenuState.MainMenu);
         ShowBoard();
     }
 
@@ -430,18 +429,18 @@ public class MenuController : Behaviour
 
     // ---- starting a race ----
 
-    public void SprintForAWhile() => StartRace("Sprint_For_A_While", tap: false);
+    public void SprintForAWhile() => StartRace(FirstGameController.SPRINT_FOR_A_WHILE, tap: false);
 
     public void Sprint_Race()
     {
         if (lockedLevel == 0) { PlayFailedTap(); return; }
-        StartRace("Sprint_Race", tap: true);
+        StartRace(FirstGameController.SPRINT_RACE, tap: true);
     }
 
     public void Departure_Sprint()
     {
         if (lockedLevel <= 1) { PlayFailedTap(); return; }
-        StartRace("Departure_Sprint", tap: true);
+        StartRace(FirstGameController.DEPARTURE_SPRINT, tap: true);
     }
 
     void StartRace(string mode, bool tap)

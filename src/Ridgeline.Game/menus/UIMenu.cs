@@ -106,6 +106,7 @@ public class UIMenu : Behaviour
 
         Time.TimeScale = 1f;
         UISt = UIMenuState.Loading;
+        Screen.SleepTimeout = Screen.NeverSleep;   // no dimming while the player looks at the menu
         UserSettings.ReadPrefs();
 
         if (InitComplete)
@@ -217,90 +218,18 @@ public class UIMenu : Behaviour
         }
     }
 
-    public void SettinSoundEnableDisable()
-    {
-        if (UserSettings.SoundVolume > 0f)
-        {
-            SoundVolumeSave = UserSettings.SoundVolume;
-            UserSettings.SetSoundEnabled(false);
-            SetIcon(SoundImg, false, SoundOn, SoundOff);
-            UserSettings.SetSoundVolume(0f);
-            SetSlider(SoundSlider, 0f);
-        }
-        else
-        {
-            UserSettings.SetSoundEnabled(true);
-            UserSettings.SetSoundVolume(SoundVolumeSave);
-            SetSlider(SoundSlider, SoundVolumeSave);
-            SetIcon(SoundImg, true, SoundOn, SoundOff);
-        }
-    }
+    // The settings page moves its slider with the change handler, which sets the settings icon.
+    public void SettinSoundEnableDisable() =>
+        AudioSwitches.Toggle(AudioChannel.Sound, ref SoundVolumeSave, SoundSlider, notifySlider: true, SoundImg, SoundOn, SoundOff);
 
-    public void SettinMusicEnableDisable()
-    {
-        if (UserSettings.MusicVolume > 0f)
-        {
-            MusicVolumeSave = UserSettings.MusicVolume;
-            UserSettings.SetMusicEnabled(false);
-            SetIcon(MusicImg, false, MusicOn, MusicOff);
-            UserSettings.SetMusicVolume(0f);
-            SetSlider(MusicSlider, 0f);
-        }
-        else
-        {
-            UserSettings.SetMusicEnabled(true);
-            UserSettings.SetMusicVolume(MusicVolumeSave);
-            SetSlider(MusicSlider, MusicVolumeSave);
-            SetIcon(MusicImg, true, MusicOn, MusicOff);
-        }
-    }
+    public void SettinMusicEnableDisable() =>
+        AudioSwitches.Toggle(AudioChannel.Music, ref MusicVolumeSave, MusicSlider, notifySlider: true, MusicImg, MusicOn, MusicOff);
 
-    public void VolumeSoundSlider()
-    {
-        if (SoundSlider == null) return;
-        float v = SoundSlider.Value;
-        UserSettings.SetSoundVolume(v);
-        if (v > 0f)
-        {
-            if (!UserSettings.SoundEnabled) UserSettings.SetSoundEnabled(true);
-            SetIcon(SettingSoundImg, true, SoundOn, SoundOff);
-        }
-        else
-        {
-            UserSettings.SetSoundEnabled(false);
-            SetIcon(SettingSoundImg, false, SoundOn, SoundOff);
-        }
-    }
+    public void VolumeSoundSlider() => AudioSwitches.FollowSlider(AudioChannel.Sound, SoundSlider, SettingSoundImg, SoundOn, SoundOff);
 
-    public void VolumeMusicSlider()
-    {
-        if (MusicSlider == null) return;
-        float v = MusicSlider.Value;
-        UserSettings.SetMusicVolume(v);
-        if (v > 0f)
-        {
-            if (!UserSettings.MusicEnabled) UserSettings.SetMusicEnabled(true);
-            SetIcon(SettingMusicImg, true, MusicOn, MusicOff);
-        }
-        else
-        {
-            UserSettings.SetMusicEnabled(false);
-            SetIcon(SettingMusicImg, false, MusicOn, MusicOff);
-        }
-    }
+    public void VolumeMusicSlider() => AudioSwitches.FollowSlider(AudioChannel.Music, MusicSlider, SettingMusicImg, MusicOn, MusicOff);
 
-    // Setting a different value runs the slider's change handler, as a drag would.
-    static void SetSlider(Slider slider, float value)
-    {
-        if (slider != null) slider.Value = value;
-    }
-
-    static void SetIcon(Image image, bool on, Sprite onSprite, Sprite offSprite)
-    {
-        if (image == null) return;
-        var sprite = on ? onSprite : offSprite;
-        if (!ReferenceEquals(image.Sprite, sprite)) image.Sprite = sprite;
-    }
+    static void SetIcon(Image image, bool on, Sprite onSprite, Sprite offSprite) => AudioSwitches.SetIcon(image, on ? onSprite : offSprite);
 
     /// <summary>The icon of a button: the first image below the button object, else its own.</summary>
     static Image IconOf(GameObject button)

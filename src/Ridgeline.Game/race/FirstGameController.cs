@@ -238,7 +238,7 @@ public class FirstGameController : Behaviour
             if (car == null) continue;
             if (rider.CompareTag("Player"))
             {
-                float top = (b + c) * 6 + 48;
+                float top = PlayerTopSpeed(b, c);
                 car.m_Topspeed = top;
                 car.playerSpeed = top;
                 playerSpeed = top;
@@ -311,7 +311,7 @@ public class FirstGameController : Behaviour
     {
         if (TimeStart != null)
         {
-            TimeStart.Value = "GO";
+            TimeStart.Value = Localizator.GetString("Go");
             Tweens.Scale(TimeStart.Transform, 3f, 0.9f);
         }
         bool sprint = GameMode == SPRINT_FOR_A_WHILE;
@@ -368,12 +368,15 @@ public class FirstGameController : Behaviour
         if (_rightBtn != null) Tweens.Alpha(_rightBtn, 0f, 0.5f);
     }
 
+    /// <summary>The player's top speed in mph: every step up of rider or board adds 6 (60 to 102).</summary>
+    public static float PlayerTopSpeed(int board, int character) => (board + character) * 6 + 48;
+
     /// <summary>Target of the timed sprint: what the menu computed, or the same rule when the race was started without it.</summary>
     public float SprintTarget()
     {
         var menu = MenuController.Instance;
         if (menu != null && menu._timerOfPlay > 0f) return menu._timerOfPlay;
-        return stage <= 10 ? 75 - 5 * stage : 30;
+        return MenuController.TargetTime(stage);
     }
 
     /// <summary>The race ends for the player (finish trigger, or eliminated).</summary>
@@ -439,9 +442,9 @@ public class FirstGameController : Behaviour
     void Result(bool won)
     {
         Won = won;
-        string place = GameMode == SPRINT_FOR_A_WHILE ? "Target " + FormatClock((int)SprintTarget() / 60, (int)SprintTarget() % 60)
-            : "Place " + (PlayerPlace > 0 ? PlayerPlace.ToString(CultureInfo.InvariantCulture) : "-");
-        foreach (var t in _resultTexts) if (t != null) t.Value = place + "   Time " + FormatClock(min, sec);
+        string place = GameMode == SPRINT_FOR_A_WHILE ? Localizator.GetString("Target") + " " + FormatClock((int)SprintTarget() / 60, (int)SprintTarget() % 60)
+            : Localizator.GetString("Place") + " " + (PlayerPlace > 0 ? PlayerPlace.ToString(CultureInfo.InvariantCulture) : "-");
+        foreach (var t in _resultTexts) if (t != null) t.Value = place + "   " + Localizator.GetString("Time") + " " + FormatClock(min, sec);
         var menu = UIGameMenu.Instance;
         if (menu == null) return;
         if (won) menu.OnWon();

@@ -134,13 +134,8 @@ public class UIGameMenu : Behaviour
         SettingSoundImg = SettingSoundBtn?.GetComponent<Image>() ?? SettingSoundImg;
         MusicSlider?.SetValueWithoutNotify(UserSettings.MusicVolume);
         SoundSlider?.SetValueWithoutNotify(UserSettings.SoundVolume);
-        SetIcon(SettingMusicImg, UserSettings.MusicVolume > 0f ? MusicOn : MusicOff);
-        SetIcon(SettingSoundImg, UserSettings.SoundVolume > 0f ? SoundOn : SoundOff);
-    }
-
-    static void SetIcon(Image img, Sprite sprite)
-    {
-        if (img != null && sprite != null && img.Sprite != sprite) img.Sprite = sprite;
+        AudioSwitches.SetIcon(SettingMusicImg, UserSettings.MusicVolume > 0f ? MusicOn : MusicOff);
+        AudioSwitches.SetIcon(SettingSoundImg, UserSettings.SoundVolume > 0f ? SoundOn : SoundOff);
     }
 
     protected override void Update()
@@ -297,61 +292,16 @@ public class UIGameMenu : Behaviour
         LoadNewLevel(levelName);
     }
 
-    public void SettinSoundEnableDisable()
-    {
-        if (UserSettings.SoundVolume > 0f)
-        {
-            SoundVolumeSave = UserSettings.SoundVolume;
-            UserSettings.SetSoundEnabled(false);
-            SetIcon(SettingSoundImg, SoundOff);
-            UserSettings.SetSoundVolume(0f);
-            SoundSlider?.SetValueWithoutNotify(0f);
-        }
-        else
-        {
-            UserSettings.SetSoundEnabled(true);
-            UserSettings.SetSoundVolume(SoundVolumeSave);
-            SoundSlider?.SetValueWithoutNotify(SoundVolumeSave);
-            SetIcon(SettingSoundImg, SoundOn);
-        }
-    }
+    // The pause panel's switch sets its own icon; the slider only shows the value.
+    public void SettinSoundEnableDisable() =>
+        AudioSwitches.Toggle(AudioChannel.Sound, ref SoundVolumeSave, SoundSlider, notifySlider: false, SettingSoundImg, SoundOn, SoundOff);
 
-    public void SettinMusicEnableDisable()
-    {
-        if (UserSettings.MusicVolume > 0f)
-        {
-            MusicVolumeSave = UserSettings.MusicVolume;
-            UserSettings.SetMusicEnabled(false);
-            SetIcon(SettingMusicImg, MusicOff);
-            UserSettings.SetMusicVolume(0f);
-            MusicSlider?.SetValueWithoutNotify(0f);
-        }
-        else
-        {
-            UserSettings.SetMusicEnabled(true);
-            UserSettings.SetMusicVolume(MusicVolumeSave);
-            MusicSlider?.SetValueWithoutNotify(MusicVolumeSave);
-            SetIcon(SettingMusicImg, MusicOn);
-        }
-    }
+    public void SettinMusicEnableDisable() =>
+        AudioSwitches.Toggle(AudioChannel.Music, ref MusicVolumeSave, MusicSlider, notifySlider: false, SettingMusicImg, MusicOn, MusicOff);
 
-    public void VolumeSoundSlider()
-    {
-        if (SoundSlider == null) return;
-        float value = SoundSlider.Value;
-        UserSettings.SetSoundVolume(value);
-        UserSettings.SetSoundEnabled(value > 0f);
-        SetIcon(SettingSoundImg, value > 0f ? SoundOn : SoundOff);
-    }
+    public void VolumeSoundSlider() => AudioSwitches.FollowSlider(AudioChannel.Sound, SoundSlider, SettingSoundImg, SoundOn, SoundOff);
 
-    public void VolumeMusicSlider()
-    {
-        if (MusicSlider == null) return;
-        float value = MusicSlider.Value;
-        UserSettings.SetMusicVolume(value);
-        UserSettings.SetMusicEnabled(value > 0f);
-        SetIcon(SettingMusicImg, value > 0f ? MusicOn : MusicOff);
-    }
+    public void VolumeMusicSlider() => AudioSwitches.FollowSlider(AudioChannel.Music, MusicSlider, SettingMusicImg, MusicOn, MusicOff);
 
     void WirePanels()
     {

@@ -28,6 +28,8 @@ public static class GameSceneBuilder
     {
         LongboardSpawn.GroundOffset = BoardFactory.RideHeight;
         var track = TrackBuilder.Build(TrackLayout.RidgelinePass, Scenery);
+        // The loader readies the texts before a race; a race started without it (tools, tests) does the same.
+        if (!Localizator.isInited) Localizator.Init();
         var hud = RaceHud.Build();
 
         // Camera pivot with the follow rig and wall-clip guard; the camera is its child.

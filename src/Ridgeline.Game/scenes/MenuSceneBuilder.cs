@@ -162,7 +162,7 @@ public static class MenuSceneBuilder
         for (int k = 0; k < cards.Length; k++)
         {
             var look = RiderLooks.All[k];
-            cards[k] = Card($"Character{k + 1}", container, k, RiderPortraits.ForNumber(look.Number), look.Name);
+            cards[k] = Card($"Character{k + 1}", container, k, RiderPortraits.ForNumber(look.Number), look.Name, look.Number, RiderLooks.Count);
         }
         menu._charactersObjects = cards;
         menu._posXCharacters = new Vector3[RiderLooks.Count];
@@ -184,7 +184,7 @@ public static class MenuSceneBuilder
         for (int k = 0; k < cards.Length; k++)
         {
             var look = BoardLooks.All[k];
-            cards[k] = Card($"Longboard{k + 1}", container, k, BoardCards.ForNumber(look.Number), look.Name);
+            cards[k] = Card($"Longboard{k + 1}", container, k, BoardCards.ForNumber(look.Number), look.Name, look.Number, BoardLooks.Count);
         }
         menu._longboardsObjects = cards;
         // One slot more than there are boards; the left limit keeps the last one out of reach.
@@ -223,17 +223,34 @@ public static class MenuSceneBuilder
         return dots;
     }
 
-    static RectTransform Card(string name, RectTransform container, int slot, Sprite sprite, string caption)
+    static RectTransform Card(string name, RectTransform container, int slot, Sprite sprite, string caption, int number, int count)
     {
         var card = Area(name, container, Center, new Vector2(MenuController.SLOT_SPACING * slot, 0), new Vector2(174, 174));
         Ui.Image(card, sprite).RaycastTarget = false;
-        var label = Area("Name", card, Bottom, new Vector2(0, -64), new Vector2(240, 50));
-        label.Pivot = new Vector2(0.5f, 0.5f);
-        var text = Ui.Text(label, caption, 38, Color.White);
-        text.WordWrap = false;
-        text.RaycastTarget = false;
-        TextShadow.Add(text, ShadowOffset, Shadow);
+        LocLabel("Name", card, Bottom, new Vector2(0, -40), new Vector2(240, 44), "[" + caption + "]", 36, Color.White);
+        SpeedGauge(card, number, count);
         return card;
+    }
+
+    /// <summary>
+    /// What the choice adds to the top speed: one bar per step (of as many steps as there are
+    /// choices) and the mph it brings, so the faster choices are plain to see.
+    /// </summary>
+    static void SpeedGauge(RectTransform card, int number, int count)
+    {
+        var row = Area("Speed", card, Bottom, new Vector2(0, -80), new Vector2(240, 26));
+        const float bar = 30, gap = 6;
+        float width = count * bar + (count - 1) * gap;
+        for (int i = 0; i < count; i++)
+        {
+            bool lit = i < number;
+            var sprite = ShapeSprites.RoundedRect((int)bar, 16, 6, Color.White);
+            Picture($"Bar{i + 1}", row, new Vector2(0.5f, 0.5f), new Vector2(-width / 2 + bar / 2 + i * (bar + gap), 0), new Vector2(bar, 16), sprite,
+                lit ? Gold : new Color(255, 255, 255, 60));
+        }
+        float mph = FirstGameController.PlayerTopSpeed(number, 0) - FirstGameController.PlayerTopSpeed(0, 0);
+        LocLabel("SpeedText", card, Bottom, new Vector2(0, -112), new Vector2(250, 34),
+            "[Speed] +" + mph.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " [Mph]", 24, UiPalette.TextDim);
     }
 
     // ---- game modes ----
@@ -247,12 +264,12 @@ public static class MenuSceneBuilder
         var back = IconButton("BackButton", page, TopLeft, new Vector2(40, -40), 110, GameIcons.Back);
         OnClick(back, menu.PlayTap, menu.LevelsPanelOff);
 
-        var sprint = ModeCard("SprintForAWhile", page, -520, "[Sprint_For_A_While]", "[ModeSprintHint]", SprintTop, SprintBottom);
+        var sprint = ModeCard("SprintForAWhile", page, -520, "[" + FirstGameController.SPRINT_FOR_A_WHILE + "]", "[ModeSprintHint]", SprintTop, SprintBottom);
         menu._modeTime = Label("TargetTime", sprint.GetComponent<RectTransform>(), Center, new Vector2(0, 70), new Vector2(300, 130), "", 110, Color.White);
-        var race = ModeCard("SprintRace", page, 0, "[Sprint_Race]", "[ModeRaceHint]", RaceTop, RaceBottom);
+        var race = ModeCard("SprintRace", page, 0, "[" + FirstGameController.SPRINT_RACE + "]", "[ModeRaceHint]", RaceTop, RaceBottom);
         var rivals = new List<Image>();
         rivals.AddRange(Faces(race.GetComponent<RectTransform>(), 3, dimLast: false));
-        var departure = ModeCard("DepartureSprint", page, 520, "[Departure_Sprint]", "[ModeDepartureHint]", DepartureTop, DepartureBottom);
+        var departure = ModeCard("DepartureSprint", page, 520, "[" + FirstGameController.DEPARTURE_SPRINT + "]", "[ModeDepartureHint]", DepartureTop, DepartureBottom);
         rivals.AddRange(Faces(departure.GetComponent<RectTransform>(), 3, dimLast: true));
         menu._rivalFaces = rivals.ToArray();
 

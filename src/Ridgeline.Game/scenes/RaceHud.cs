@@ -19,7 +19,7 @@ public sealed class RaceHud
     public Button PauseButton, LeftButton, RightButton, BrakeButton, RespawnButton;
     public CanvasGroup LeftHint, RightHint;
     public GameObject PausePanel, WinPanel, LosePanel, ControlsPanel, LossWinTextGO;
-    public Button ResumeButton, PauseRestart, PauseMenu, WinNext, WinRestart, WinMenu, LoseRestart, LoseMenu, LoseNext;
+    public Button ResumeButton, PauseRestart, PauseMenu, WinNext, WinRestart, WinMenu, LoseRestart, LoseMenu;
     public Button SoundButton, MusicButton;
     public Slider SoundSlider, MusicSlider;
     public Text[] Places = new Text[4];
@@ -65,8 +65,7 @@ public sealed class RaceHud
         hud.Ring = Ui.Image(Ui.Stretched("Ring", badge), GameIcons.ProgressRing, UiPalette.RingFill);
         hud.Ring.Type = ImageType.Filled; hud.Ring.FillMethod = FillMethod.Radial360; hud.Ring.FillOrigin = FillOrigin.Top; hud.Ring.RaycastTarget = false;
         hud.LevelNumber = Ui.Text(Ui.Stretched("Level", badge), "1", 64f, Color.White);
-        var lvl = Ui.Text(Ui.Element("LevelCaption", badge, new Vector2(0.5f, 0f), new Vector2(0, -34), new Vector2(160, 34)), "LEVEL", 26f, UiPalette.TextDim);
-        lvl.RaycastTarget = false;
+        Caption(Ui.Element("LevelCaption", badge, new Vector2(0.5f, 0f), new Vector2(0, -34), new Vector2(160, 34)), "[Level]", 26f, UiPalette.TextDim);
         var portrait = Ui.Element("Portrait", topLeft, new Vector2(0f, 1f), new Vector2(210, -45), new Vector2(120, 120));
         Ui.Image(portrait, GameIcons.RoundButton(128), new Color(255, 255, 255, 200)).RaycastTarget = false;
         hud.Portrait = Ui.Image(Ui.Stretched("Face", portrait), null);
@@ -109,7 +108,7 @@ public sealed class RaceHud
         hud.RightHint = Hint("RightHint", controls, left: false);
         hud.LeftButton = RoundIcon("LeftBtn", cLeft, new Vector2(0f, 0f), new Vector2(60, 50), 220, GameIcons.ArrowLeft, new Color(22, 30, 46, 190));
         hud.RightButton = RoundIcon("RightBtn", cRight, new Vector2(1f, 0f), new Vector2(-60, 50), 220, GameIcons.ArrowRight, new Color(22, 30, 46, 190));
-        hud.BrakeButton = RoundIcon("BrakeBtn", cLeft, new Vector2(0f, 0f), new Vector2(320, 50), 170, null, new Color(200, 40, 40, 210), "BRAKE", 34f);
+        hud.BrakeButton = RoundIcon("BrakeBtn", cLeft, new Vector2(0f, 0f), new Vector2(320, 50), 170, null, new Color(200, 40, 40, 210), "[Brake]", 34f);
         var resp = Ui.Element("RespawnBtn", cRight, new Vector2(1f, 0f), new Vector2(-310, 60), new Vector2(150, 150));
         hud.RespawnButton = Ui.Button(resp, GameIcons.RoundButton(150), new Color(22, 30, 46, 190));
         var fill = Ui.Image(Ui.Stretched("Fill", resp), GameIcons.ProgressRing, UiPalette.RingFill);
@@ -117,26 +116,27 @@ public sealed class RaceHud
         var respIcon = Ui.Image(Ui.Stretched("Icon", resp), GameIcons.Respawn);
         respIcon.RectTransform.Stretch(34, 34, 34, 34); respIcon.RaycastTarget = false;
 
-        hud.PausePanel = Overlay("PausePanel", ui, "PAUSE", out var pauseBox);
-        hud.ResumeButton = PanelButton("BackBtn", pauseBox, new Vector2(0, 40), "RESUME", true);
-        hud.PauseRestart = PanelButton("RestartBtn", pauseBox, new Vector2(-170, -90), "RESTART", false, 300);
-        hud.PauseMenu = PanelButton("MenuBtn", pauseBox, new Vector2(170, -90), "MENU", false, 300);
+        hud.PausePanel = Overlay("PausePanel", ui, "[Pause]", out var pauseBox);
+        hud.ResumeButton = PanelButton("BackBtn", pauseBox, new Vector2(0, 40), "[Resume]", true);
+        hud.PauseRestart = PanelButton("RestartBtn", pauseBox, new Vector2(-170, -90), "[Restart]", false, 300);
+        hud.PauseMenu = PanelButton("MenuBtn", pauseBox, new Vector2(170, -90), "[Menu]", false, 300);
         hud.SoundButton = SettingRow(pauseBox, "Sound", new Vector2(0, -215), GameIcons.SoundOn, out hud.SoundSlider);
         hud.MusicButton = SettingRow(pauseBox, "Music", new Vector2(0, -315), GameIcons.MusicOn, out hud.MusicSlider);
 
-        hud.WinPanel = Overlay("WinPanel", ui, "YOU WIN!", out var winBox, new Color(255, 210, 60));
+        hud.WinPanel = Overlay("WinPanel", ui, "[Win]", out var winBox, new Color(255, 210, 60));
         hud.ResultText = Ui.Text(Ui.Element("Result", winBox, new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(700, 70)), "", 44f, UiPalette.TextDim);
-        hud.WinNext = PanelButton("NextBtn", winBox, new Vector2(0, -20), "NEXT", true);
-        hud.WinRestart = PanelButton("RestartBtn", winBox, new Vector2(-170, -150), "RESTART", false, 300);
-        hud.WinMenu = PanelButton("MenuBtn", winBox, new Vector2(170, -150), "MENU", false, 300);
+        hud.WinNext = PanelButton("NextBtn", winBox, new Vector2(0, -20), "[Next]", true);
+        hud.WinRestart = PanelButton("RestartBtn", winBox, new Vector2(-170, -150), "[Restart]", false, 300);
+        hud.WinMenu = PanelButton("MenuBtn", winBox, new Vector2(170, -150), "[Menu]", false, 300);
 
-        hud.LosePanel = Overlay("LosePanel", ui, "YOU LOSE", out var loseBox, new Color(255, 110, 90));
+        hud.LosePanel = Overlay("LosePanel", ui, "[Lose]", out var loseBox, new Color(255, 110, 90));
         var loseResult = Ui.Text(Ui.Element("Result", loseBox, new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(700, 70)), "", 44f, UiPalette.TextDim);
         loseResult.GameObject.Name = "Result";
-        hud.LoseRestart = PanelButton("RestartBtn", loseBox, new Vector2(0, -20), "RESTART", true);
-        hud.LoseMenu = PanelButton("MenuBtn", loseBox, new Vector2(0, -150), "MENU", false);
+        hud.LoseRestart = PanelButton("RestartBtn", loseBox, new Vector2(0, -20), "[Restart]", true);
+        hud.LoseMenu = PanelButton("MenuBtn", loseBox, new Vector2(0, -150), "[Menu]", false);
         hud.PausePanel.SetActive(false); hud.WinPanel.SetActive(false); hud.LosePanel.SetActive(false);
         hud.LossWinTextGO.SetActive(false);
+        LocalizeNow(hud.Root);
         return hud;
     }
 
@@ -173,6 +173,7 @@ public sealed class RaceHud
     {
         var rt = Ui.Element(name, parent, anchor, at, new Vector2(size, size));
         var b = Ui.Button(rt, GameIcons.RoundButton((int)size), color, label, fontSize);
+        if (label != null) Localise(rt.Transform.Find("Text").GameObject);
         if (icon != null)
         {
             var img = Ui.Image(Ui.Stretched("Icon", rt), icon);
@@ -188,14 +189,34 @@ public sealed class RaceHud
         Ui.Image(rt, null, new Color(8, 12, 20, 150));
         box = Ui.Element("Box", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 800));
         Ui.Image(box, GameIcons.Panel(820, 800));
-        Ui.Text(Ui.Element("Title", box, new Vector2(0.5f, 0.5f), new Vector2(0, 280), new Vector2(780, 140)), title, 96f, titleColor ?? Color.White).RaycastTarget = false;
+        Caption(Ui.Element("Title", box, new Vector2(0.5f, 0.5f), new Vector2(0, 280), new Vector2(780, 140)), title, 96f, titleColor ?? Color.White);
         return rt.GameObject;
     }
 
     static Button PanelButton(string name, RectTransform box, Vector2 at, string label, bool primary, float width = 640)
     {
         var rt = Ui.Element(name, box, new Vector2(0.5f, 0.5f), at, new Vector2(width, 110));
-        return Ui.Button(rt, primary ? GameIcons.Button((int)width, 110) : GameIcons.SecondaryButton((int)width, 110), null, label, 48f);
+        var b = Ui.Button(rt, primary ? GameIcons.Button((int)width, 110) : GameIcons.SecondaryButton((int)width, 110), null, label, 48f);
+        Localise(rt.Transform.Find("Text").GameObject);
+        return b;
+    }
+
+    /// <summary>A caption given as string-table keys, shown upper-cased in the player's language.</summary>
+    static Text Caption(RectTransform rt, string keys, float fontSize, Color color)
+    {
+        var t = Ui.Text(rt, keys, fontSize, color);
+        t.RaycastTarget = false;
+        Localise(rt.GameObject);
+        return t;
+    }
+
+    static void Localise(GameObject label) => label.AddComponent<LocalizeUIText>().isUpper = true;
+
+    // Hidden panels are localised now too, so none shows a key when it opens.
+    static void LocalizeNow(GameObject root)
+    {
+        if (!Localizator.isInited) return;
+        foreach (var l in root.GetComponentsInChildren<LocalizeUIText>(includeInactive: true)) l.ForceUpdate();
     }
 
     static Button SettingRow(RectTransform box, string name, Vector2 at, Engine.UI.Sprite icon, out Slider slider)

@@ -72,8 +72,12 @@ public class CommandLineTests : IDisposable
         var run = ExecutableRun.Start("--help");
         Assert.Equal(0, run.ExitCode);
         foreach (var o in new[] { "--headless", "--frames", "--seconds", "--screenshot", "--data-dir", "--config-dir", "--seed",
-                     "--frame-dt", "--realtime", "--font", "--demo", "--report", "--help" })
+                     "--frame-dt", "--realtime", "--font", "--demo", "--report", "--help", "--autoplay", "--track-check", "--track-shots" })
             Assert.Contains(o, run.Stdout);
+        // Autoplay runs in the window too, and the track shots include the board close-up.
+        Assert.DoesNotContain("needs --headless", run.Stdout);
+        var shots = run.Stdout.Split('\n').Single(l => l.Contains("--track-shots"));
+        foreach (var picture in new[] { "start", "board", "mid", "finish" }) Assert.Contains(picture, shots);
     }
 
     public void Dispose()

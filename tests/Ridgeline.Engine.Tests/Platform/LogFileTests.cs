@@ -48,4 +48,17 @@ public sealed class LogFileTests : IDisposable
         Assert.Null(LogFile.Start(Path.Combine(_dir.File("blocker"), "logs")));
         Log.Info("still logging");
     }
+
+    [Theory]
+    [InlineData(LogType.Error, 0, "[error] ")]
+    [InlineData(LogType.Assert, 1, "[assert] ")]
+    [InlineData(LogType.Warning, 2, "[warning] ")]
+    [InlineData(LogType.Log, 3, "")]
+    [InlineData(LogType.Exception, 4, "[exception] ")]
+    public void Each_severity_keeps_its_fixed_number_and_its_own_mark_in_the_file(LogType type, int number, string mark)
+    {
+        Assert.Equal(number, (int)type);
+        using (LogFile.Start(_dir.Path)) Log.Write(type, "severity line", "");
+        Assert.EndsWith(" " + mark + "severity line", File.ReadAllLines(_dir.File("ridgeline.log")).Single(l => l.Contains("severity line")));
+    }
 }

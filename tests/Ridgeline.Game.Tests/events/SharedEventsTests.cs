@@ -18,14 +18,35 @@ public class SharedEventsTests : IDisposable
         void OnResume() => Resumes++;
     }
 
-    [Fact]
-    public void Raising_an_empty_list_does_nothing()
+    static (Action<Action> add, Action<Action> remove, Action raise) List(string name) => name switch
     {
-        ZelEvents.ZelEvents.OnPauseEvent();
-        ZelEvents.ZelEvents.OnResumeEvent();
-        Ad.OnCrossClicked();
-        Ad.Interstitial.OnImpressionEvent();
+        "pause" => (a => ZelEvents.ZelEvents.PauseEvent += a, a => ZelEvents.ZelEvents.PauseEvent -= a, ZelEvents.ZelEvents.OnPauseEvent),
+        "resume" => (a => ZelEvents.ZelEvents.ResumeEvent += a, a => ZelEvents.ZelEvents.ResumeEvent -= a, ZelEvents.ZelEvents.OnResumeEvent),
+        "cross" => (a => Ad.CrossClicked += a, a => Ad.CrossClicked -= a, Ad.OnCrossClicked),
+        _ => (a => Ad.Interstitial.Impression += a, a => Ad.Interstitial.Impression -= a, Ad.Interstitial.OnImpressionEvent),
+    };
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("resume")]
+    [InlineData("cross")]
+    [InlineData("impression")]
+    public void A_list_emptied_by_its_last_subscriber_raises_to_nobody_and_takes_new_ones(string name)
+    {
+        var (add, remove, raise) = List(name);
+        int gone = 0, later = 0;
+        Action leaving = () => gone++;
+        add(leaving);
+        remove(leaving);
+        raise();                                   // empty again: no call, no failure, nothing logged
+        Assert.Equal(0, gone);
         Assert.Empty(_h.LogLines);
+
+        Action joining = () => later++;
+        add(joining);
+        raise();
+        remove(joining);
+        Assert.Equal((0, 1), (gone, later));       // the empty raise was not kept for later
     }
 
     [Fact]

@@ -81,6 +81,48 @@ public class MenuControllerTests
     }
 
     [Theory]
+    [InlineData("Character1", 1, 4, "Speed +6 mph")]
+    [InlineData("Character4", 4, 4, "Speed +24 mph")]
+    [InlineData("Longboard2", 2, 5, "Speed +12 mph")]
+    [InlineData("Longboard5", 5, 5, "Speed +30 mph")]
+    public void Each_card_shows_the_speed_its_choice_adds(string card, int lit, int bars, string text)
+    {
+        using var run = new MenuRun();
+        var root = (card.StartsWith("Character") ? run.Controller._characters : run.Controller._longboards).Transform.Find(card);
+        var gauge = root.Find("Speed").Children.Select(c => c.GameObject.GetComponent<Image>().Color).ToArray();
+        Assert.Equal(bars, gauge.Length);
+        Assert.Equal(lit, gauge.Count(c => c == MenuWidgets.Gold));
+        Assert.All(gauge.Take(lit), c => Assert.Equal(MenuWidgets.Gold, c));   // filled from the left
+        Assert.Equal(text, root.Find("SpeedText").GameObject.GetComponent<Text>().PlainText);
+    }
+
+    [Fact]
+    public void The_fastest_rider_and_board_add_up_to_the_races_top_speed()
+    {
+        // 48 mph of the board alone, plus what the two cards promise.
+        Assert.Equal(48f + 24f + 30f, FirstGameController.PlayerTopSpeed(5, 4));
+        Assert.Equal(48f + 6f + 6f, FirstGameController.PlayerTopSpeed(1, 1));
+    }
+
+    [Theory]
+    [InlineData("RiderButton", "Character")]
+    [InlineData("BoardButton", "Board")]
+    public void Closing_a_page_as_the_drag_ends_stores_the_slot_reached(string page, string key)
+    {
+        using var run = new MenuRun();
+        run.Tap(page);
+        run.Down(MenuRun.ScreenCentre);
+        for (int i = 0; i < 25; i++) run.Mouse(MenuRun.ScreenCentre + new Microsoft.Xna.Framework.Vector2(-200, 0), true);
+        // Released and closed before any frame has looked at the release: only the closing update can store it.
+        Ridgeline.Engine.Input.Input.Sample(new Ridgeline.Engine.Input.InputSnapshot { MousePosition = MenuRun.ScreenCentre, MouseLeft = false });
+        if (key == "Character") run.Controller.CharactersPanelOff(); else run.Controller.LongboardsPanelOff();
+        run.Step();
+        Assert.Equal(2, Preferences.GetInt(key));
+        if (key == "Character") Assert.Same(RiderPortraits.ForNumber(2), run.Controller._faces.Sprite);
+        else Assert.Same(BoardCards.ForNumber(2), run.Controller._boardFace.Sprite);
+    }
+
+    [Theory]
     [InlineData(-300, 200, 4, -750f)]    // dragged far left: the last rider
     [InlineData(300, 60, 1, 0f)]         // dragged right from the first: stays
     public void The_rider_carousel_stops_at_its_ends(float offset, int frames, int rider, float x)

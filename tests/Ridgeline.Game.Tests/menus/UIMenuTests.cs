@@ -103,6 +103,14 @@ public class UIMenuTests
     }
 
     [Fact]
+    public void The_menu_keeps_the_screen_awake()
+    {
+        Screen.SleepTimeout = Screen.SystemSetting;
+        using var run = new MenuRun();
+        Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
+    }
+
+    [Fact]
     public void The_first_visit_is_ready_once_the_frame_has_started()
     {
         using var run = new MenuRun();

@@ -4,6 +4,7 @@ using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.Testing;
 using Ridgeline.Engine.Timing;
 using Ridgeline.Game.Scenes;
+using Ridgeline.Game.Tests.Support;
 
 namespace Ridgeline.Game.Tests.Race;
 
@@ -11,6 +12,7 @@ namespace Ridgeline.Game.Tests.Race;
 sealed class RaceFixture : IDisposable
 {
     public readonly GameHarness Harness;
+    readonly ShippedData _data = new();   // the string tables the race screen reads
 
     public RaceFixture(string mode, int stage = 1, float levelToUp = 0f, int level = 1, int unlock = 0, bool autopilot = true, int seed = 7, int character = 1, int board = 1)
     {
@@ -48,5 +50,6 @@ sealed class RaceFixture : IDisposable
         GameSceneBuilder.Scenery = true;
         RaceServices.LoadLevel = CustomLevelLoader.LoadLevel;
         Harness.Dispose();
+        _data.Dispose();
     }
 }

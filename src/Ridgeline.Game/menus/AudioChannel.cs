@@ -1,0 +1,4 @@
+namespace Ridgeline.Game.Menus;
+
+/// <summary>Which of the two user settings a switch and slider pair drives.</summary>
+public enum AudioChannel { Sound, Music }
