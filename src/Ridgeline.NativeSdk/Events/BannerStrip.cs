@@ -23,7 +23,7 @@ internal static class BannerStrip
         var s = sdk.Settings;
         var size = new Vector2(s.BannerWidth, s.BannerHeight);
         var rt = Ui.Element(BannerName, canvas.RectTransform, Anchor(s), Vector2.Zero, size);
-        Ui.Image(rt, ShapeSprites.GradientRoundedRect(s.BannerWidth, s.BannerHeight, Math.Min(12f, s.BannerHeight / 4f), new Color(40, 60, 110), new Color(20, 28, 52)));
+        Ui.Image(rt, SdkUi.Gradient(s.BannerWidth, s.BannerHeight, Math.Min(12f, s.BannerHeight / 4f), new Color(40, 60, 110), new Color(20, 28, 52)));
         var ad = HouseAds.Next(Ridgeline.Engine.Platform.Application.ProductName);
         float h = size.Y;
         if (ad.Picture != null)

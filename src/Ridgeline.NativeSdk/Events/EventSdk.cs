@@ -335,16 +335,21 @@ public sealed class EventSdk : IDisposable
         _panel?.Close();
         _panel = null;
         if (!send) { ShareResult(network, "canceled", ""); return; }
-        try
+        // The file is written off the frame; the answer follows from the worker.
+        var now = DateTime.UtcNow;
+        _ = Task.Run(() =>
         {
-            var path = _shares.Write(network, parameters, DateTime.UtcNow);
-            Log.Info($"Events SDK: shared to {network}: {path}");
-            ShareResult(network, "complete", "");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ShareResult(network, "error", e.Message);
-        }
+            try
+            {
+                var path = _shares.Write(network, parameters, now);
+                Log.Info($"Events SDK: shared to {network}: {path}");
+                ShareResult(network, "complete", "");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ShareResult(network, "error", e.Message);
+            }
+        });
     }
 
     void ShareResult(string network, string result, string errorText)

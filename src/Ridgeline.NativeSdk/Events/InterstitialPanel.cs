@@ -31,7 +31,7 @@ internal sealed class InterstitialPanel : SdkPanel
         var size = new Vector2(1400, 820);
         var card = Ui.Element("Card", root, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var (top, bottom) = commercial ? (new Color(120, 40, 150), new Color(40, 16, 70)) : (new Color(30, 90, 160), new Color(14, 30, 60));
-        Ui.Image(card, ShapeSprites.GradientRoundedRect((int)size.X, (int)size.Y, 32, top, bottom));
+        Ui.Image(card, SdkUi.Gradient((int)size.X, (int)size.Y, 32, top, bottom));
 
         if (commercial)
         {

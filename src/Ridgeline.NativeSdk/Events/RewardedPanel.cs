@@ -34,8 +34,8 @@ internal sealed class RewardedPanel : SdkPanel
         Root = root.GameObject;
 
         var video = Ui.Element("Video", root, new Vector2(0.5f, 0.5f), new Vector2(0, 30), VideoSize);
-        Ui.Image(video, ShapeSprites.GradientRoundedRect((int)VideoSize.X, (int)VideoSize.Y, 24, new Color(255, 150, 60), new Color(120, 40, 90)));
-        _picture = Ui.Element("Picture", video, new Vector2(0, 0.5f), new Vector2(0, 20), new Vector2(480, 480));
+        Ui.Image(video, SdkUi.Gradient((int)VideoSize.X, (int)VideoSize.Y, 24, new Color(255, 150, 60), new Color(120, 40, 90)));
+        _picture = Ui.Element("Picture", video, new Vector2(0, 0.5f), new Vector2(0, -10), new Vector2(380, 380));
         if (ad.Picture != null)
         {
             var img = Ui.Image(_picture, ad.Picture);
@@ -71,7 +71,7 @@ internal sealed class RewardedPanel : SdkPanel
     {
         float t = (float)Math.Clamp((now - _start) / Math.Max(1e-3, _end - _start), 0, 1);
         _progress.FillAmount = t;
-        _picture.AnchoredPosition = new Vector2(40 + t * (VideoSize.X - 560), 20);
+        _picture.AnchoredPosition = new Vector2(40 + t * (VideoSize.X - 460), -10);
         if (!_close.ActiveSelf && now >= _closeAt) _close.SetActive(true);
         if (Finished) return;
         if (now >= _end)

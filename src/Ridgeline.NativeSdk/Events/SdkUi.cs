@@ -51,6 +51,24 @@ internal static class SdkUi
         return b;
     }
 
+    static readonly Dictionary<(int, int, float, uint, uint), Sprite> Gradients = new();
+
+    /// <summary>A rounded card shaded from one colour at the top to another at the bottom; made once per look.</summary>
+    public static Sprite Gradient(int width, int height, float radius, Color top, Color bottom)
+    {
+        var key = (width, height, radius, top.PackedValue, bottom.PackedValue);
+        lock (Gradients)
+        {
+            if (Gradients.TryGetValue(key, out var s)) return s;
+            return Gradients[key] = new Sprite($"sdk-gradient:{width}x{height}", width, height, () =>
+            {
+                var c = new PixelCanvas(width, height);
+                c.FillRoundedRect(0, 0, width, height, radius, top, c.VerticalGradient(top, bottom));
+                return c.Pixels;
+            });
+        }
+    }
+
     public static Image Picture(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Sprite sprite)
     {
         var rt = Ui.Element(name, parent, anchor, position, size);

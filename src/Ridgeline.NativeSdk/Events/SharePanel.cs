@@ -35,7 +35,7 @@ internal sealed class SharePanel : SdkPanel
         {
             string n = nets[i];
             float x = (i - (nets.Length - 1) / 2f) * (width + 20);
-            var b = SdkUi.Button(NetworkPrefix + ShareWriter.SafeName(n), card, new Vector2(0.5f, 0.5f), new Vector2(x, -150), new Vector2(width, 80),
+            var b = SdkUi.Button(NetworkPrefix + ShareWriter.SafeName(n), card, new Vector2(0.5f, 0.5f), new Vector2(x, -90), new Vector2(width, 80),
                 ConsentPanel.Limit(n, 16), SdkUi.Quiet, () => Select(n), 34);
             _networks.Add((n, b.GetComponent<Image>()));
         }

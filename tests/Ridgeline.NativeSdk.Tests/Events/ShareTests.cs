@@ -18,8 +18,11 @@ public class ShareTests
         return map;
     }
 
+    /// <summary>The one share answer; it may come from the worker that writes the file, so frames run until it is there.</summary>
     static (string network, string result, string errorText) Reply(SdkFixture f)
     {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!f.Receiver.Got.Any(g => g.method == "onShareHandler") && sw.Elapsed.TotalSeconds < 10) { Thread.Sleep(5); f.Step(); }
         var j = JsonNode.Parse(Assert.Single(f.Take("onShareHandler")))!;
         return ((string)j["network"], (string)j["result"], (string)j["errorText"]);
     }
