@@ -34,6 +34,7 @@ public sealed class EventSdk : IDisposable
     SdkOverlay _overlay;
     SdkPanel _panel;
     bool _policyStarted;
+    bool _lastWasCommercial;
     bool _bannerWanted;
     int _interstitialDelay;
     double _startedAt, _lastInterstitialAt = double.NaN;
@@ -177,11 +178,12 @@ public sealed class EventSdk : IDisposable
         ShowInterstitial();
     }
 
-    /// <summary>Shows the sponsored interstitial when it is ready, else the house one.</summary>
+    /// <summary>Shows an interstitial: the sponsored and the house one take turns while both are loaded.</summary>
     internal void ShowInterstitial()
     {
         if (_state.AdsDisabled || !(IsCommercialReady || IsInterstitialReady) || !CanShowPanel("interstitial")) return;
-        bool commercial = IsCommercialReady;
+        bool commercial = IsCommercialReady && (!IsInterstitialReady || !_lastWasCommercial);
+        _lastWasCommercial = commercial;
         var ad = commercial ? new HouseAd(Settings.CommercialTitle, Settings.CommercialText, null) : HouseAds.Next(Application.ProductName);
         _panel = new InterstitialPanel(this, ad, commercial, Now);
         _lastInterstitialAt = Now;

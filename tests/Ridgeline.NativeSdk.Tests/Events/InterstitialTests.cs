@@ -76,7 +76,7 @@ public class InterstitialTests
     }
 
     [Fact]
-    public void The_sponsored_interstitial_is_announced_and_preferred_once_loaded()
+    public void The_sponsored_interstitial_is_announced_and_takes_turns_with_the_house_one()
     {
         var settings = SdkFixture.FastSettings();
         settings.CommercialLoadSeconds = 2;
@@ -84,12 +84,19 @@ public class InterstitialTests
         f.StepSeconds(2.1f);
         Assert.Equal(["ready", "commercialReady"], f.AdEvents("interstitial"));
         Assert.True(f.Call<bool>("isCommercialInterstitialReady"));
-        f.Call("showInterstitial");
-        f.StepSeconds(3.1f);
-        Assert.True(f.Press(InterstitialPanel.CloseName));
-        Assert.False(f.Call<bool>("isCommercialInterstitialReady"));
-        Assert.True(f.Call<bool>("isInterstitialReady"));
-        Assert.Equal(["imp", "closed"], f.AdEvents("interstitial"));
+
+        var shown = new List<bool>();
+        for (int i = 0; i < 3; i++)
+        {
+            f.Call("showInterstitial");
+            f.Step();
+            shown.Add(GameObject.Find("Logo") != null);
+            f.StepSeconds(3.1f);
+            Assert.True(f.Press(InterstitialPanel.CloseName));
+            f.StepSeconds(2.1f);
+        }
+        Assert.Equal([true, false, true], shown);
+        Assert.Equal(["imp", "closed", "commercialReady", "imp", "closed", "ready", "imp", "closed", "commercialReady"], f.AdEvents("interstitial"));
     }
 
     [Fact]
