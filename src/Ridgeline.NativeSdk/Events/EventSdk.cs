@@ -372,6 +372,9 @@ public sealed class EventSdk : IDisposable
     public void Dispose()
     {
         _internet.Dispose();
+        // Its overlays leave with it; a later SDK makes its own.
+        if (_overlay != null && _overlay.IsAlive && GameLoop.Current == _loop) GameObject.Destroy(_overlay.GameObject);
+        _overlay = null;
         if (Current == this)
         {
             Current = null;

@@ -77,4 +77,29 @@ public class JavaFaceTests
         Assert.Equal(accepted, f.Call<bool>("addAdListener", objectName, type));
         Assert.Equal(accepted, f.Call<bool>("removeAdListener", objectName, type));
     }
+
+    static readonly string Huge = new('x', 1_000_000);
+
+    // Odd arguments a caller may pass; each call is refused or answered, and the world keeps running.
+    public static TheoryData<string, object[]> OddCalls => new()
+    {
+        { "addAdListener", ["", ""] }, { "addAdListener", [Huge, "banner"] }, { "enableCross", ["", ""] },
+        { "disableAd", ["", ""] }, { "setInterstitialDelay", [int.MinValue] }, { "setInterstitialListener", [Huge] },
+        { "checkInternetAccess", [Huge] }, { "startInternetChecking", ["ftp://x", -5] },
+        { "share", [Huge, JavaObject.New(JavaObject.HashMapClass)] }, { "share", ["", JavaObject.New(JavaObject.HashMapClass)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddCalls))]
+    public void Odd_arguments_are_refused_without_an_exception(string method, object[] args)
+    {
+        using var f = new SdkFixture().Listen();
+        var m = SdkFixture.Java;
+        if (method is "addAdListener" or "setInterstitialListener" or "setInterstitialDelay") m.CallStatic<bool>(method, args);
+        else m.CallStatic(method, args);
+        f.Call("stopInternetChecking");
+        f.StepSeconds(0.5f);
+        Assert.Null(f.Sdk.OpenPanel);
+        Assert.True(f.Call<bool>("addAdListener", SdkFixture.Hub, "banner"));
+    }
 }

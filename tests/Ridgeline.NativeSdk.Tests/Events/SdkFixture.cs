@@ -112,5 +112,6 @@ public sealed class SdkFixture : IDisposable
     {
         Sdk.Dispose();
         Harness.Dispose();
+        try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }
 }
