@@ -6,7 +6,7 @@ namespace Ridgeline.NativeSdk.Events;
 
 /// <summary>
 /// The SDK's object in the game world, kept across scene loads: it runs the SDK each frame and holds
-/// two canvases above every game canvas, one for the banner and the cross-promotion button, one for
+/// two canvases above every game canvas, one for the banner and its cross-promotion button, one for
 /// the full-window overlays. Both are laid out in a 1920×1080 frame scaled to fit the window.
 /// </summary>
 internal sealed class SdkOverlay : Behaviour
@@ -40,9 +40,8 @@ internal sealed class SdkOverlay : Behaviour
         _sdk = sdk;
         _bannerCanvas = MakeCanvas("SdkBannerCanvas", BannerOrder);
         Top = MakeCanvas("SdkOverlayCanvas", TopOrder);
-        _banner = BannerStrip.Build(_bannerCanvas, sdk);
+        (_banner, _cross) = BannerStrip.Build(_bannerCanvas, sdk);
         _banner.GameObject.SetActive(false);
-        _cross = BannerStrip.BuildCross(_bannerCanvas, sdk);
         _cross.GameObject.SetActive(false);
     }
 

@@ -69,6 +69,9 @@ public class BannerAndAdsSwitchTests
         f.Call("enableCross", SdkFixture.Hub, "onCrossClicked");
         f.Step();
         var cross = GameObject.Find(BannerStrip.CrossName).GetComponent<RectTransform>();
+        // It stays inside the banner's footprint, which the game keeps clear (getBannerWidth/Height).
+        var (c, area) = (cross.ScreenBounds, GameObject.Find(BannerStrip.AreaName).GetComponent<RectTransform>().ScreenBounds);
+        Assert.True(c.X >= area.X && c.Y >= area.Y && c.XMax <= area.XMax + 0.5f && c.YMax <= area.YMax + 0.5f, $"cross {c} outside the banner {area}");
         f.Tap(cross.ScreenCenter);
         f.Tap(cross.ScreenCenter);
         f.Step();
