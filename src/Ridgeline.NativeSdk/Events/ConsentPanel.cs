@@ -24,7 +24,7 @@ internal sealed class ConsentPanel : SdkPanel
         bool register = type == EventSdk.RegisterType;
         SdkUi.Label("Title", card, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1200, 100), register ? "Your account" : "Your privacy", 72, Color.White);
         var body = SdkUi.Label("Body", card, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(1140, 200),
-            Limit(register ? s.RegisterText : s.ConsentText, 400), 42, SdkUi.Muted, TextAnchor.UpperCenter);
+            SdkUi.Limit(register ? s.RegisterText : s.ConsentText, 400), 42, SdkUi.Muted, TextAnchor.UpperCenter);
         body.WordWrap = true;
 
         var links = new (string name, string label, string url)[]
@@ -37,7 +37,7 @@ internal sealed class ConsentPanel : SdkPanel
             float x = (i - 1) * 400;
             var b = SdkUi.Button(name, card, new Vector2(0.5f, 0.5f), new Vector2(x, -40), new Vector2(360, 80), label, new Color(40, 56, 90), () => UrlOpener.TryOpen(url), 36);
             b.GetComponentInChildren<Text>().Color = SdkUi.Link;
-            SdkUi.Label("Address", card, new Vector2(0.5f, 0.5f), new Vector2(x, -110), new Vector2(380, 50), Limit(url, 60), 22, SdkUi.Muted);
+            SdkUi.Label("Address", card, new Vector2(0.5f, 0.5f), new Vector2(x, -110), new Vector2(380, 50), SdkUi.Limit(url, 60), 22, SdkUi.Muted);
         }
 
         SdkUi.Button(DeclineName, card, new Vector2(0.5f, 0), new Vector2(-260, 70), new Vector2(440, 110), "Decline", SdkUi.Quiet, () => sdk.ConsentAnswered(type, false), 46);
@@ -46,6 +46,4 @@ internal sealed class ConsentPanel : SdkPanel
     }
 
     public string Type { get; }
-
-    internal static string Limit(string text, int max) => text == null ? "" : text.Length <= max ? text : text[..(max - 3)] + "...";
 }

@@ -136,7 +136,7 @@ public sealed class EventSdk : IDisposable
     {
         if (!_listeners.Add(objectName, type))
         {
-            Log.Warning($"Events SDK: listener \"{objectName}\" for \"{type}\" refused (unknown type or no name).");
+            Log.Warning($"Events SDK: listener \"{SdkUi.Limit(objectName, 100)}\" for \"{SdkUi.Limit(type, 100)}\" refused (unknown type or no name).");
             return false;
         }
         // A late listener still learns what is ready.
@@ -327,7 +327,7 @@ public sealed class EventSdk : IDisposable
 
     internal void Share(string network, IReadOnlyList<KeyValuePair<string, string>> parameters)
     {
-        if (!Settings.SocialNetworks.Contains(network)) { ShareResult(network, "error", $"unknown network \"{network}\""); return; }
+        if (!Settings.SocialNetworks.Contains(network)) { ShareResult(network, "error", $"unknown network \"{SdkUi.Limit(network, 100)}\""); return; }
         if (!CanShowPanel("share dialog")) { ShareResult(network, "error", "another window of the SDK is open"); return; }
         _panel = new SharePanel(this, network, parameters.ToArray());
     }

@@ -75,7 +75,7 @@ public sealed class InternetProbe : IDisposable
     {
         if (!IsWebAddress(address, out var uri))
         {
-            Log.Warning($"Events SDK: \"{address}\" is not a web address; the internet check answers false.");
+            Log.Warning($"Events SDK: \"{SdkUi.Limit(address, 200)}\" is not a web address; the internet check answers false.");
             return false;
         }
         try

@@ -16,6 +16,9 @@ internal static class SdkUi
     public static readonly Color Link = new(120, 190, 255);
     public static readonly Color Muted = new(170, 180, 200);
 
+    /// <summary>The text cut to <paramref name="max"/> characters with "..." (for labels and log lines of outside text).</summary>
+    public static string Limit(string text, int max) => text == null ? "" : text.Length <= max ? text : text[..(max - 3)] + "...";
+
     /// <summary>A full-window layer that takes every pointer press under it, with the dark backdrop.</summary>
     public static RectTransform Layer(string name, Canvas canvas)
     {

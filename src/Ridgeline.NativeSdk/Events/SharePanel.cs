@@ -36,7 +36,7 @@ internal sealed class SharePanel : SdkPanel
             string n = nets[i];
             float x = (i - (nets.Length - 1) / 2f) * (width + 20);
             var b = SdkUi.Button(NetworkPrefix + ShareWriter.SafeName(n), card, new Vector2(0.5f, 0.5f), new Vector2(x, -90), new Vector2(width, 80),
-                ConsentPanel.Limit(n, 16), SdkUi.Quiet, () => Select(n), 34);
+                SdkUi.Limit(n, 16), SdkUi.Quiet, () => Select(n), 34);
             _networks.Add((n, b.GetComponent<Image>()));
         }
 
@@ -55,7 +55,7 @@ internal sealed class SharePanel : SdkPanel
     {
         _network = network;
         foreach (var (n, image) in _networks) image.Color = n == network ? SdkUi.Accent : SdkUi.Quiet;
-        _sendLabel.Value = "Share to " + ConsentPanel.Limit(network, 14);
+        _sendLabel.Value = "Share to " + SdkUi.Limit(network, 14);
     }
 
     static string Preview(KeyValuePair<string, string>[] parameters)
@@ -63,7 +63,7 @@ internal sealed class SharePanel : SdkPanel
         if (parameters.Length == 0) return "(nothing but a link to the game)";
         var sb = new StringBuilder();
         for (int i = 0; i < parameters.Length && i < PreviewLines; i++)
-            sb.Append(ConsentPanel.Limit(parameters[i].Key, 24)).Append(": ").Append(ConsentPanel.Limit(parameters[i].Value, 70)).Append('\n');
+            sb.Append(SdkUi.Limit(parameters[i].Key, 24)).Append(": ").Append(SdkUi.Limit(parameters[i].Value, 70)).Append('\n');
         if (parameters.Length > PreviewLines) sb.Append($"... and {parameters.Length - PreviewLines} more");
         return sb.ToString().TrimEnd();
     }

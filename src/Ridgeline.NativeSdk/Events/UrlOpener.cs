@@ -17,7 +17,7 @@ public static class UrlOpener
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Warning($"Events SDK: \"{address}\" is not a web address; not opened.");
+            Log.Warning($"Events SDK: \"{SdkUi.Limit(address, 200)}\" is not a web address; not opened.");
             return false;
         }
         try { Open(uri); return true; }
