@@ -120,17 +120,19 @@ public class InterstitialTests
     {
         using var f = new SdkFixture().Listen();
         var canvas = Ui.Canvas("GameCanvas", 10);
-        var rt = Ui.Element("GameButton", canvas.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        // In a corner, away from the ad's card: only the dark backdrop stands over it.
+        var rt = Ui.Element("GameButton", canvas.RectTransform, new Vector2(0, 0), new Vector2(20, 20), new Vector2(200, 200));
         int clicks = 0;
         Ui.Button(rt, null, Color.Gray).OnClick.AddListener(() => clicks++);
         f.Step();
-        f.Tap(new Vector2(960, 540));
+        var corner = rt.ScreenCenter;
+        f.Tap(corner);
         Assert.Equal(1, clicks);
 
         f.StepSeconds(1.1f);
         f.Call("showInterstitial");
         f.Step();
-        f.Tap(new Vector2(960, 540));
+        f.Tap(corner);
         Assert.Equal(1, clicks);
     }
 }
