@@ -68,5 +68,6 @@ public class SettingsAndStateTests
         Assert.Equal("{\"ads_disabled\": tru", File.ReadAllText(path + ".bad"));
         Assert.True(state.SetConsent(EventSdk.BaseType, true));
         Assert.True(new EventSdkState(dir).Consent(EventSdk.BaseType));
+        Directory.Delete(dir, true);
     }
 }
