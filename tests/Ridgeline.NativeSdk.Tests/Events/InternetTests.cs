@@ -66,14 +66,29 @@ public class InternetTests
     }
 
     [Fact]
-    public void A_check_against_a_closed_port_answers_false_within_the_time_out()
+    public void A_check_against_a_closed_port_answers_false()
     {
         using var f = new SdkFixture().Listen("internet");
-        var sw = Stopwatch.StartNew();
         f.Call("checkInternetAccess", $"http://127.0.0.1:{FreePort()}/");
-        Assert.True(sw.ElapsedMilliseconds < 500, "the call waited for the probe");
         Assert.Equal(["false"], WaitForAnswers(f, 1));
-        Assert.True(sw.Elapsed.TotalSeconds < 1 + 2, $"answered after {sw.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_gives_false_after_the_time_out_while_frames_go_on()
+    {
+        var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            using var f = new SdkFixture().Listen("internet");
+            f.Call("checkInternetAccess", $"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/");
+            // The request is open on the worker, and the frames run on without an answer.
+            Assert.True(SpinWait.SpinUntil(silent.Pending, TimeSpan.FromSeconds(10)));
+            f.Step(5);
+            Assert.Empty(f.Take("onInternetConnection"));
+            Assert.Equal(["false"], WaitForAnswers(f, 1));
+        }
+        finally { silent.Stop(); }
     }
 
     [Theory]

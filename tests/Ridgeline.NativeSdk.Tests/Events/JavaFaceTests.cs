@@ -102,4 +102,19 @@ public class JavaFaceTests
         Assert.Null(f.Sdk.OpenPanel);
         Assert.True(f.Call<bool>("addAdListener", SdkFixture.Hub, "banner"));
     }
+
+    [Fact]
+    public void Start_up_registers_the_class_and_the_game_finds_it_by_name()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "ridgeline-sdk-tests", Guid.NewGuid().ToString("N"));
+        NativeSdks.RegisterAll(data);
+        try
+        {
+            Assert.NotNull(EventSdk.Current);
+            Assert.False(SdkFixture.Java.CallStatic<bool>("isAdDisabled"));
+        }
+        finally { EventSdk.Current?.Dispose(); }
+        Assert.False(NativeClassRegistry.IsRegistered(EventSdk.ClassName));
+        Assert.Throws<JavaException>(() => SdkFixture.Java);
+    }
 }
