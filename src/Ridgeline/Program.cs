@@ -32,6 +32,7 @@ public static class Program
         LogFile.Start();
         // The desktop SDKs stand where native code would on a device; the game finds them by class name.
         Ridgeline.NativeSdk.NativeSdks.RegisterAll(Application.PersistentDataPath);
+        HouseAdArt.Register();
         if (options.TrackCheck) return Ridgeline.Game.Tools.TrackCheck.Run(stdout);
         if (options.TrackShots != null) return Ridgeline.Game.Tools.TrackShots.Run(options.TrackShots, stdout, options.FontPath);
 

@@ -14,7 +14,9 @@ namespace Ridgeline.Game.Tools;
 /// frame: in the menu it picks the fastest rider and board once, then the first unlocked game
 /// mode (waiting for fuel if there is too little); the board is ridden by the autopilot; from the
 /// win panel it goes on to the next mode, from the loss panel back to the menu. Prints one line
-/// per race with the values the game shows and stores.
+/// per race with the values the game shows and stores. Whatever the script is doing, the ads SDK's
+/// overlays are answered first, as a player would: the consent dialog accepted, an ad closed once its
+/// close button shows; a race paused by an ad is resumed from its pause panel.
 /// </summary>
 public sealed class RaceAutoplay
 {
@@ -30,7 +32,13 @@ public sealed class RaceAutoplay
 
     readonly int _races;
     readonly TextWriter _output;
+    // Object names of the desktop ads SDK's overlays and of the buttons that answer them, in that order.
+    static readonly string[] SdkOverlays = ["SdkConsent", "SdkInterstitial", "SdkRewardedVideo", "SdkShare"];
+    static readonly string[] SdkAnswers = ["SdkConsentAccept", "SdkAdClose", "SdkShareCancel"];
+
     readonly IEnumerator<InputSnapshot> _script;
+    IEnumerator<InputSnapshot> _answer;
+    bool _held, _ownPause;
     int _loads;
 
     public RaceAutoplay(int races, TextWriter output)
@@ -57,8 +65,29 @@ public sealed class RaceAutoplay
     public InputSnapshot Next()
     {
         if (Done) return default;
+        // Never between a press and its release of the script's own.
+        if (_answer == null && !_held) _answer = Answer()?.GetEnumerator();
+        if (_answer != null)
+        {
+            if (_answer.MoveNext()) return _answer.Current;
+            _answer = null;
+        }
         if (!_script.MoveNext()) { Done = true; return default; }
+        _held = _script.Current.MouseLeft;
         return _script.Current;
+    }
+
+    /// <summary>A tap that answers what stands in the way of the script, or null when nothing does.</summary>
+    IEnumerable<InputSnapshot> Answer()
+    {
+        if (SdkOverlays.Any(n => GameObject.Find(n) != null))
+        {
+            var button = SdkAnswers.FirstOrDefault(n => GameObject.Find(n) != null);
+            return button != null ? Tap(button) : null;
+        }
+        if (!_ownPause && Scene == "game" && UIGameMenu.Instance is { State: UIGameMenuState.Pause } && Find("PausePanel/Box/BackBtn") != null)
+            return Tap("PausePanel/Box/BackBtn");
+        return null;
     }
 
     static string Scene => SceneManager.ActiveScene.Name;
@@ -107,9 +136,11 @@ public sealed class RaceAutoplay
                 foreach (var s in Until(() => race._timerOfPlay >= PauseAt || race.Ended, int.MaxValue)) yield return s;
                 if (!race.Ended && menu.State == UIGameMenuState.Normal)
                 {
+                    _ownPause = true;
                     foreach (var s in Tap("PausaBtn")) yield return s;
                     foreach (var s in Wait(60)) yield return s;
                     foreach (var s in Tap("PausePanel/Box/BackBtn")) yield return s;
+                    _ownPause = false;
                 }
             }
             foreach (var s in Until(() => menu.State is UIGameMenuState.Win or UIGameMenuState.Loss || race._timerOfPlay > RaceTimeLimit, int.MaxValue)) yield return s;
@@ -122,11 +153,13 @@ public sealed class RaceAutoplay
             else if (menu.State == UIGameMenuState.Loss) leave = "LosePanel/Box/MenuBtn";
             else
             {
+                _ownPause = true;
                 foreach (var s in Tap("PausaBtn")) yield return s;
                 foreach (var s in Wait(2)) yield return s;
                 leave = "PausePanel/Box/MenuBtn";
             }
             foreach (var s in Tap(leave)) yield return s;
+            _ownPause = false;
             foreach (var s in Until(() => _loads != raceLoads && Scene != "loading", 1200)) yield return s;
         }
     }

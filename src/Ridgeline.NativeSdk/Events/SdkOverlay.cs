@@ -1,0 +1,79 @@
+using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.UI;
+
+namespace Ridgeline.NativeSdk.Events;
+
+/// <summary>
+/// The SDK's object in the game world, kept across scene loads: it runs the SDK each frame and holds
+/// two canvases above every game canvas, one for the banner and its cross-promotion button, one for
+/// the full-window overlays. Both are laid out in a 1920×1080 frame scaled to fit the window.
+/// </summary>
+internal sealed class SdkOverlay : Behaviour
+{
+    public const string ObjectName = "TarvoEventsSdk";
+    public const int BannerOrder = 29000, TopOrder = 30000;
+    static readonly Vector2 Reference = new(1920, 1080);
+
+    EventSdk _sdk;
+    Canvas _bannerCanvas;
+    RectTransform _banner, _cross;
+    bool _bannerShown, _crossShown;
+
+    public Canvas Top { get; private set; }
+
+    public static SdkOverlay Create(EventSdk sdk)
+    {
+        var go = new GameObject(ObjectName);
+        GameObject.DontDestroyOnLoad(go);
+        var overlay = go.AddComponent<SdkOverlay>();
+        overlay.Build(sdk);
+        return overlay;
+    }
+
+    /// <summary>Canvas units to window pixels: the 1920×1080 frame fitted inside the window.</summary>
+    public static float ScaleFor(Vector2 screen) =>
+        screen.X <= 0 || screen.Y <= 0 ? 1f : MathF.Min(screen.X / Reference.X, screen.Y / Reference.Y);
+
+    void Build(EventSdk sdk)
+    {
+        _sdk = sdk;
+        _bannerCanvas = MakeCanvas("SdkBannerCanvas", BannerOrder);
+        Top = MakeCanvas("SdkOverlayCanvas", TopOrder);
+        (_banner, _cross) = BannerStrip.Build(_bannerCanvas, sdk);
+        _banner.GameObject.SetActive(false);
+        _cross.GameObject.SetActive(false);
+    }
+
+    Canvas MakeCanvas(string name, int order)
+    {
+        var c = Ui.Canvas(name, order, Transform);
+        c.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        c.ConstantScaleFactor = ScaleFor(UiSystem.ScreenSize);
+        return c;
+    }
+
+    protected override void Update()
+    {
+        float scale = ScaleFor(UiSystem.ScreenSize);
+        _bannerCanvas.ConstantScaleFactor = scale;
+        Top.ConstantScaleFactor = scale;
+        _sdk.Tick();
+    }
+
+    /// <summary>Shows or hides the banner; true when it changed.</summary>
+    public bool SetBannerVisible(bool visible)
+    {
+        if (visible == _bannerShown) return false;
+        _bannerShown = visible;
+        _banner.GameObject.SetActive(visible);
+        return true;
+    }
+
+    public void SetCrossVisible(bool visible)
+    {
+        if (visible == _crossShown) return;
+        _crossShown = visible;
+        _cross.GameObject.SetActive(visible);
+    }
+}
