@@ -10,6 +10,7 @@ namespace ZelEvents.UI;
 /// </summary>
 public sealed class MenuFolder
 {
+    const float ButtonGap = 2f;
     public const string TITLE = "Custom Code Debug Menu\nPlugin: Zel Events\nCurrent Position: ";
 
     public readonly string name;
@@ -52,14 +53,18 @@ public sealed class MenuFolder
                 FontSize = Math.Max(1f, Math.Min(MenuRect.Width, MenuRect.Height) / 18f),
                 Alignment = TextAnchor.UpperLeft,
             };
-            buttonStyle = Gui.Skin.Button;
-            selectedStyle = new GuiStyle(Gui.Skin.Button) { Background = Gui.Skin.Button.OnBackground };
+            float buttonFont = Math.Max(10f, Math.Min(dx, dy) / 5f);
+            buttonStyle = new GuiStyle(Gui.Skin.Button) { FontSize = buttonFont };
+            selectedStyle = new GuiStyle(buttonStyle) { Background = Gui.Skin.Button.OnBackground };
         }
         Gui.Box(MenuRect, title, boxStyle);
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            if (Gui.Button(b.rect, b.text, i == btnIdx ? selectedStyle : buttonStyle)) b.click?.Invoke();
+            // Drawn a little inside its cell, so neighbouring buttons stay apart.
+            var r = b.rect;
+            var face = new RectangleF(r.X + ButtonGap, r.Y + ButtonGap, r.Width - 2 * ButtonGap, r.Height - 2 * ButtonGap);
+            if (Gui.Button(face, b.text, i == btnIdx ? selectedStyle : buttonStyle)) b.click?.Invoke();
         }
     }
 }
