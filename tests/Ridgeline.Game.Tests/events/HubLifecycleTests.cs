@@ -137,6 +137,58 @@ public class HubLifecycleTests : IDisposable
         Assert.Same(CustomResourcesManager.Instance.zelEventsAutoInterstitialScenes, Hub.Instance.autoInterstitialScenes);
     }
 
+    static GameHarness BootFrame(Action<CustomResourcesManager> setup = null)
+    {
+        var h = new GameHarness(new SceneDefinition[]
+        {
+            new("SceneCustomCode", _ =>
+            {
+                var go = new GameObject("CustomResourcesManager");
+                go.SetActive(false);
+                var frame = go.AddComponent<CustomResourcesManager>();
+                setup?.Invoke(frame);
+                go.SetActive(true);
+            }),
+            new("menu", _ => { }),
+        });
+        h.Boot();
+        h.Step(3);
+        return h;
+    }
+
+    [Fact]
+    public void Under_the_frame_its_settings_reach_the_hub_on_the_next_frame()
+    {
+        using var data = new ShippedData();
+        using var sdk = FakeEventsSdk.Register();
+        using var h = BootFrame();
+        Assert.Contains(h.LogLines, l => l.message == "CustomResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Zel Events");
+        Assert.Single(GameObject.FindObjectsOfType<Hub>());
+        Assert.False(Hub.Instance.DebugMode);
+
+        var frame = CustomResourcesManager.Instance;
+        frame.zelEventsDebugMode = true;
+        frame.zelEventsCrossAd = true;
+        frame.zelEventsStartScreenOpacity = 0.5f;
+        h.Step(2);
+        Assert.True(Hub.Instance.DebugMode);
+        Assert.True(NativeBridge.GetDebugMode());
+        Assert.True(Hub.Instance.CrossAd);
+        Assert.Equal(0.5f, Hub.Instance.StartScreenOpacity);
+        Assert.True(Hub.Instance.AutoPause == frame.zelEventsAutoPause);
+    }
+
+    [Fact]
+    public void With_the_events_hub_switched_off_in_the_frame_none_is_made_or_listed()
+    {
+        using var data = new ShippedData();
+        using var sdk = FakeEventsSdk.Register();
+        using var h = BootFrame(f => f.enableZelEvents = false);
+        Assert.Null(Hub.Instance);
+        Assert.Empty(sdk.Calls);
+        Assert.Contains(h.LogLines, l => l.message == "CustomResourceManager: Starts with plugins:\n    Zel Configs Parser");
+    }
+
     [Fact]
     public void Pause_and_resume_follow_entering_and_leaving_time_scale_zero_and_reach_the_sdk()
     {

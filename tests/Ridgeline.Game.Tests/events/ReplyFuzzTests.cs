@@ -85,11 +85,13 @@ public class ReplyFuzzTests : IDisposable
                 Assert.True(e == null, $"{m.Name}({Describe(text)}) threw {e?.InnerException ?? e}");
             }
             // The same text also goes through the platform's delivery, as the SDK sends it.
-            if (i % 10 == 0) Messages.Post(Hub.OBJECT_NAME, Handlers[rng.Next(Handlers.Length)], text);
+            // Now and then to a method the hub does not have: the platform only warns.
+            if (i % 10 == 0) Messages.Post(Hub.OBJECT_NAME, i % 50 == 0 ? "onAdEvnt" : Handlers[rng.Next(Handlers.Length)], text);
             if (i % 100 == 0) _run.H.Step();
         }
         _run.H.Step();
         Assert.DoesNotContain(_run.H.LogLines, l => l.type == LogType.Exception);
+        Assert.Contains(_run.H.LogLines, l => l.type == LogType.Warning && l.message.Contains("onAdEvnt"));
         Assert.NotEmpty(_heard.Heard); // the handlers still dispatched what they could read
 
         // The hub still works afterwards.
