@@ -202,7 +202,14 @@ public class ZelEvents : Behaviour
         foreach (var type in ListenerTypes) NativeBridge.AddAdListener(currentObjectName, type);
 
         isInit = true;
-        EndInit?.Invoke();
+        // One failing waiter must not keep the others from hearing that the hub is ready.
+        var waiting = EndInit;
+        if (waiting == null) return;
+        foreach (Action callback in waiting.GetInvocationList())
+        {
+            try { callback(); }
+            catch (Exception e) { logger.LogException(e); }
+        }
     }
 
     static bool PaymentAllowed(string payment)

@@ -36,7 +36,11 @@ public class HubLifecycleTests : IDisposable
     public void Start_up_registers_the_hub_for_every_listener_type_in_order_and_announces_it()
     {
         int endInit = 0;
-        Run(_ => Hub.isInitPlugin(() => endInit++));
+        Run(_ =>
+        {
+            Hub.isInitPlugin(() => throw new InvalidOperationException("a waiter fails"));
+            Hub.isInitPlugin(() => endInit++);
+        });
         Assert.True(Hub.isInit);
         Assert.Equal(1, endInit);
         Assert.Equal("ZelEvents", Hub.currentObjectName);
@@ -45,6 +49,7 @@ public class HubLifecycleTests : IDisposable
         Assert.Equal(new[] { "ZelEvents/banner", "ZelEvents/interstitial", "ZelEvents/video", "ZelEvents/rewardedVideo",
             "ZelEvents/sharing", "ZelEvents/internet", "ZelEvents/policy" }, listeners);
 
+        Assert.Contains(_run.H.LogLines, l => l.type == LogType.Exception && l.message.Contains("a waiter fails"));
         int later = 0;
         Hub.isInitPlugin(() => later++);
         Assert.Equal(1, later);

@@ -77,7 +77,7 @@ public class ReplyFuzzTests : IDisposable
         var methods = Handlers.Select(n => typeof(Hub).GetMethod(n)!).ToArray();
         for (int i = 0; i < 10_000; i++)
         {
-            var text = Message(rng);
+            var text = i == 0 ? null : Message(rng);
             foreach (var m in methods)
             {
                 var args = m.GetParameters().Length == 1 ? new object[] { text } : null;
@@ -86,7 +86,7 @@ public class ReplyFuzzTests : IDisposable
             }
             // The same text also goes through the platform's delivery, as the SDK sends it.
             // Now and then to a method the hub does not have: the platform only warns.
-            if (i % 10 == 0) Messages.Post(Hub.OBJECT_NAME, i % 50 == 0 ? "onAdEvnt" : Handlers[rng.Next(Handlers.Length)], text);
+            if (i % 10 == 1) Messages.Post(Hub.OBJECT_NAME, i % 50 == 1 ? "onAdEvnt" : Handlers[rng.Next(Handlers.Length)], text);
             if (i % 100 == 0) _run.H.Step();
         }
         _run.H.Step();
@@ -101,5 +101,5 @@ public class ReplyFuzzTests : IDisposable
         Assert.Equal(new[] { "Interstitial.Closed" }, _heard.Heard);
     }
 
-    static string Describe(string text) => text.Length <= 200 ? text : text[..200] + $"… ({text.Length} chars)";
+    static string Describe(string text) => text == null ? "null" : text.Length <= 200 ? text : text[..200] + $"… ({text.Length} chars)";
 }
