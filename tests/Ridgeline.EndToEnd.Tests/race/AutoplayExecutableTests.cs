@@ -62,7 +62,9 @@ public class AutoplayExecutableTests
         }
         finally
         {
+            // This process's own games never meet the desktop SDKs.
             Ridgeline.Engine.Interop.NativeClassRegistry.Unregister(ZelEvents.AndroidBridge.CLASS_NAME);
+            Ridgeline.Engine.Interop.NativeClassRegistry.Unregister("com.tarvo.analytics.EventGenerator");
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
