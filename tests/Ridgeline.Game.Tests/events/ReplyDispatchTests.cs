@@ -65,6 +65,15 @@ public class ReplyDispatchTests : IDisposable
         Assert.Contains((LogType.Log, "ZelEvents: Error Parse Event. json : imp!"), _run.H.LogLines);
     }
 
+    [Fact]
+    public void A_huge_unreadable_text_is_logged_cut_short()
+    {
+        var huge = new string('x', 200_000);
+        Assert.Equal(new[] { "Ad.Unknown" }, Deliver("onAdEvent", huge));
+        var line = Assert.Single(_run.H.LogLines, l => l.message.StartsWith("ZelEvents: Error Parse Event. json : ")).message;
+        Assert.EndsWith("xx… (198000 more characters)", line);
+    }
+
     [Theory]
     [InlineData("{\"event\":\"ready\",\"type\":\"base\"}", "Policy.Ready")]
     [InlineData("{\"event\":\"shown\",\"type\":\"base\"}", "Policy.Shown")]
