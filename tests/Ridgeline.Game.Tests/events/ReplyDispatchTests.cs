@@ -157,11 +157,12 @@ public class ReplyDispatchTests : IDisposable
     }
 
     [Fact]
-    public void A_reply_posted_from_a_worker_thread_is_handled_on_the_main_thread_between_frames()
+    public async Task A_reply_posted_from_a_worker_thread_is_handled_on_the_main_thread_between_frames()
     {
         _heard.Heard.Clear();
-        Task.Run(() => Messages.Post(Hub.OBJECT_NAME, "onAdEvent", "{\"bannerType\":\"interstitial\",\"event\":\"imp\"}")).Wait();
+        await Task.Run(() => Messages.Post(Hub.OBJECT_NAME, "onAdEvent", "{\"bannerType\":\"interstitial\",\"event\":\"imp\"}")).ConfigureAwait(true);
         Assert.Empty(_heard.Heard);
+        _heard.MainThread = Environment.CurrentManagedThreadId; // the thread that runs the frames
         _run.H.Step();
         Assert.Equal(new[] { "Interstitial.Impression" }, _heard.Heard);
         Assert.False(_heard.OffMainThread);
