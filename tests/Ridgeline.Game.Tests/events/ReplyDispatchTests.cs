@@ -140,6 +140,18 @@ public class ReplyDispatchTests : IDisposable
     }
 
     [Fact]
+    public void The_mock_bridge_answers_disabling_and_enabling_through_the_hub_at_once()
+    {
+        var mock = new MockBridge();
+        _heard.Heard.Clear();
+        Ad.disablingAdsIsInProgress = true;
+        mock.DisableAd(Hub.currentObjectName);
+        mock.EnableAd(Hub.currentObjectName);
+        Assert.Equal(new[] { "Ad.FinishDisableAd:True", "Ad.FinishEnableAd:True" }, _heard.Heard);
+        Assert.False(Ad.disablingAdsIsInProgress);
+    }
+
+    [Fact]
     public void The_interstitial_listener_is_answered_by_loaded_or_failed()
     {
         Assert.Equal(new[] { "Hub.InterstitialLoaded" }, Deliver("onInterstitialLoaded", ""));
