@@ -31,8 +31,12 @@ public static class Program
         // Every log line also goes to the rotating log file in the data folder.
         LogFile.Start();
         // The desktop SDKs stand where native code would on a device; the game finds them by class name.
-        Ridgeline.NativeSdk.NativeSdks.RegisterAll(Application.PersistentDataPath);
-        HouseAdArt.Register();
+        // RIDGELINE_NO_NATIVE_SDK=1 leaves them out, to play with every native call failing.
+        if (Environment.GetEnvironmentVariable("RIDGELINE_NO_NATIVE_SDK") != "1")
+        {
+            Ridgeline.NativeSdk.NativeSdks.RegisterAll(Application.PersistentDataPath);
+            HouseAdArt.Register();
+        }
         if (options.TrackCheck) return Ridgeline.Game.Tools.TrackCheck.Run(stdout);
         if (options.TrackShots != null) return Ridgeline.Game.Tools.TrackShots.Run(options.TrackShots, stdout, options.FontPath);
 

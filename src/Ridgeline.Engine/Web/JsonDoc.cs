@@ -39,6 +39,12 @@ public static class JsonDoc
             error = $"JSON text is not valid: {e.Message}";
             return false;
         }
+        catch (InvalidOperationException e)
+        {
+            // ... or a name escaping half a surrogate pair ("\ud800").
+            error = $"JSON text is not valid: {e.Message}";
+            return false;
+        }
     }
 
     static void Materialise(JsonNode n)
@@ -47,6 +53,8 @@ public static class JsonDoc
         {
             case JsonObject o: foreach (var kv in o) Materialise(kv.Value); break;
             case JsonArray a: foreach (var e in a) Materialise(e); break;
+            // Strings are unescaped lazily too; read them now so a broken one fails the parse, not a later read.
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String: v.GetValue<string>(); break;
         }
     }
 }

@@ -11,6 +11,26 @@ public static class PluginTable
 {
     static readonly List<PluginRow> Builtin = new()
     {
+        // Events hub: ads and platform events of the native SDK.
+        new PluginRow
+        {
+            Marker = "ZelEvents",
+            IsEnabled = static m => m.enableZelEvents,
+            ObjectName = "ZelEvents",
+            AddComponents = static go => go.AddComponent<ZelEvents.ZelEvents>(),
+            ListEntry = "    Zel Events",
+            OnBootstrapCreated = static () => ZelEvents.ZelEvents.customCodeEnable = true,
+            ThrowParameters = static m =>
+            {
+                if (ZelEvents.ZelEvents.ccDebugMode != m.zelEventsDebugMode) ZelEvents.ZelEvents.ccDebugMode = m.zelEventsDebugMode;
+                if (ZelEvents.ZelEvents.ccAutoInterstitial != m.zelEventsAutoInterstitial) ZelEvents.ZelEvents.ccAutoInterstitial = m.zelEventsAutoInterstitial;
+                if (!ReferenceEquals(ZelEvents.ZelEvents.ccAutoInterstitialScenes, m.zelEventsAutoInterstitialScenes)) ZelEvents.ZelEvents.ccAutoInterstitialScenes = m.zelEventsAutoInterstitialScenes;
+                if (ZelEvents.ZelEvents.ccCrossAd != m.zelEventsCrossAd) ZelEvents.ZelEvents.ccCrossAd = m.zelEventsCrossAd;
+                if (ZelEvents.ZelEvents.ccAdAtStart != m.zelEventsAdAtStart) ZelEvents.ZelEvents.ccAdAtStart = m.zelEventsAdAtStart;
+                if (ZelEvents.ZelEvents.ccStartScreenOpacity != m.zelEventsStartScreenOpacity) ZelEvents.ZelEvents.ccStartScreenOpacity = m.zelEventsStartScreenOpacity;
+                if (ZelEvents.ZelEvents.ccAutoPause != m.zelEventsAutoPause) ZelEvents.ZelEvents.ccAutoPause = m.zelEventsAutoPause;
+            },
+        },
         // On-screen console: its store captures start-up lines until start-up ends.
         new PluginRow
         {

@@ -11,6 +11,10 @@ public static class SceneCustomCodeBuilder
 
     public static void Build(Scene scene)
     {
-        new GameObject("CustomResourcesManager").AddComponent<CustomResourcesManager>();
+        var frame = new GameObject("CustomResourcesManager");
+        frame.SetActive(false);
+        // Time and sound stop while an interstitial covers the game.
+        frame.AddComponent<CustomResourcesManager>().zelEventsAutoPause = true;
+        frame.SetActive(true);
     }
 }

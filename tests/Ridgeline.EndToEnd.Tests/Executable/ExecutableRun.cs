@@ -5,7 +5,10 @@ namespace Ridgeline.EndToEnd.Tests.Executable;
 /// <summary>Runs the built game as a child process, headless, and collects what it printed.</summary>
 internal sealed record ExecutableRun(int ExitCode, string Stdout, string Stderr)
 {
-    public static ExecutableRun Start(params string[] args)
+    public static ExecutableRun Start(params string[] args) => StartWith(null, args);
+
+    /// <summary>Runs with extra environment variables.</summary>
+    public static ExecutableRun StartWith(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Ridgeline.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -13,6 +16,7 @@ internal sealed record ExecutableRun(int ExitCode, string Stdout, string Stderr)
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["SDL_VIDEODRIVER"] = "offscreen";
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -26,7 +26,64 @@ public class AutoplayExecutableTests
             Assert.True(second.Success, lines[1]);
             // After a win "Next" leads to the race, after a loss the menu starts the sprint again.
             Assert.Equal(first.Groups[5].Value == "win" ? "Sprint_Race" : "Sprint_For_A_While", second.Groups[2].Value);
-            Assert.DoesNotContain("Exception", run.Stdout);
+            Assert.DoesNotContain("Exception", EventsSdkFallbacksRemoved(run.Stdout));
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+    }
+
+    const string MissingEventsClass = "[exception] JavaException: java.lang.ClassNotFoundException: " + ZelEvents.AndroidBridge.CLASS_NAME;
+
+    /// <summary>
+    /// While the desktop SDK does not register the events class, the bridge logs each failed call and
+    /// goes on; those logged fallbacks (header and stack lines) are expected then, and only then.
+    /// </summary>
+    static string EventsSdkFallbacksRemoved(string stdout)
+    {
+        if (DesktopSdkRegistersEventsClass()) return stdout;
+        var kept = new List<string>();
+        bool inBlock = false;
+        foreach (var line in stdout.Split('\n'))
+        {
+            if (line.TrimEnd() == MissingEventsClass) { inBlock = true; continue; }
+            if (inBlock && line.StartsWith("   at ")) continue;
+            inBlock = false;
+            kept.Add(line);
+        }
+        return string.Join('\n', kept);
+    }
+
+    static bool DesktopSdkRegistersEventsClass()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ridgeline-sdk-probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Ridgeline.NativeSdk.NativeSdks.RegisterAll(folder);
+            return Ridgeline.Engine.Interop.NativeClassRegistry.IsRegistered(ZelEvents.AndroidBridge.CLASS_NAME);
+        }
+        finally
+        {
+            // This process's own games never meet the desktop SDKs.
+            Ridgeline.Engine.Interop.NativeClassRegistry.Unregister(ZelEvents.AndroidBridge.CLASS_NAME);
+            Ridgeline.Engine.Interop.NativeClassRegistry.Unregister("com.tarvo.analytics.EventGenerator");
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void Without_the_native_sdk_every_events_call_logs_its_failure_and_a_race_is_still_played()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "ridgeline-nosdk-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = ExecutableRun.StartWith(new Dictionary<string, string> { ["RIDGELINE_NO_NATIVE_SDK"] = "1" },
+                "--headless", "--autoplay", "1", "--data-dir", data, "--seed", "3");
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            Assert.Single(run.Stdout.Split('\n'), l => Line.IsMatch(l.Trim()));
+            var lines = run.Stdout.Split('\n').Select(l => l.TrimEnd()).ToArray();
+            // Seven listener registrations at start-up, each tried, failed and logged once.
+            Assert.Equal(7, lines.Count(l => l == "ZelEvents: TRYING TO ADD LISTENER"));
+            Assert.Equal(7, lines.Count(l => l == "ZelEvents: EXCEPTION AT ADD LISTENER"));
+            Assert.True(lines.Count(l => l == MissingEventsClass) >= 7);
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }

@@ -70,6 +70,8 @@ public class JsonDocTests
     [InlineData("{\"a\": ")]
     [InlineData("{\"a\": 1, \"a\": 2}")]
     [InlineData("not json")]
+    [InlineData("{\"a\\ud800b\": 1}")]   // a name escaping half a surrogate pair
+    [InlineData("[\"x\\udc00\"]")]       // a text doing the same
     public void Bad_text_gives_a_clear_error(string text)
     {
         Assert.False(JsonDoc.TryParse(text, out var node, out var error));
