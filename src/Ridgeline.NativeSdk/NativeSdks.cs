@@ -9,5 +9,6 @@ public static class NativeSdks
     /// <summary>Registers every desktop SDK class. <paramref name="dataFolder"/> holds their state.</summary>
     public static void RegisterAll(string dataFolder)
     {
+        Analytics.AnalyticsSdk.Register(dataFolder);
     }
 }

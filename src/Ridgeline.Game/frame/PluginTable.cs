@@ -11,6 +11,7 @@ public static class PluginTable
 {
     static readonly List<PluginRow> Builtin = new()
     {
+        Metrovo.AnalyticsPluginRow.Row,
         // On-screen console: its store captures start-up lines until start-up ends.
         new PluginRow
         {

@@ -105,6 +105,7 @@ public class FirstGameController : Behaviour
         InitCharacter();
         InitGameMode();
         InitSpeed();
+        Analytics.PlayReports.RaceStarted(stage, GameMode);
     }
 
     void ShowClock()
@@ -439,6 +440,7 @@ public class FirstGameController : Behaviour
     void Result(bool won)
     {
         Won = won;
+        Analytics.PlayReports.RaceEnded(stage, GameMode, won);
         string place = GameMode == SPRINT_FOR_A_WHILE ? "Target " + FormatClock((int)SprintTarget() / 60, (int)SprintTarget() % 60)
             : "Place " + (PlayerPlace > 0 ? PlayerPlace.ToString(CultureInfo.InvariantCulture) : "-");
         foreach (var t in _resultTexts) if (t != null) t.Value = place + "   Time " + FormatClock(min, sec);
