@@ -33,12 +33,10 @@ public class AnalyticsFrameBenchmarks
     [Benchmark]
     public void OneEventOnTheFrame() => EventManager.LevelWin("3", "Sprint_Race");
 
-    [IterationCleanup(Target = nameof(OneEventOnTheFrame))]
-    public void DrainQueue() => _store.Flush(60_000);
-
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The writer commits the queued rows on its own thread while the frame goes on.
         _store.Dispose();
         _log?.Dispose();
         NativeClassRegistry.Unregister(EventGenerator.ClassName);

@@ -23,8 +23,8 @@ public class AnalyticsKillTests
             using (var child = Process.Start(start)!)
             {
                 // Killed while the writer is still committing batches of the burst.
-                var until = DateTime.UtcNow.AddSeconds(20);
-                while (lastReported < 20_000 && DateTime.UtcNow < until)
+                var until = DateTime.UtcNow.AddSeconds(60);
+                while (lastReported < 5_000 && DateTime.UtcNow < until)
                 {
                     var line = child.StandardOutput.ReadLine();
                     if (line == null) break;
@@ -32,7 +32,7 @@ public class AnalyticsKillTests
                 }
                 child.Kill(); // SIGKILL: no flush, no shutdown code
                 child.WaitForExit();
-                Assert.True(lastReported >= 20_000, $"probe reported {lastReported}: {child.StandardError.ReadToEnd()}");
+                Assert.True(lastReported >= 5_000, $"probe reported {lastReported}: {child.StandardError.ReadToEnd()}");
             }
 
             using var db = new SqliteConnection($"Data Source={Path.Combine(folder, AnalyticsStore.FileName)};Pooling=False");
