@@ -46,6 +46,7 @@ internal sealed class AnalyticsStore : IDisposable
     /// <summary>Queues a row; never touches the disk.</summary>
     public void Add(AnalyticsRow row)
     {
+        if (_warning != null) ReportWarning();
         _queue.Enqueue(row);
         Interlocked.Increment(ref _queued);
     }
@@ -216,7 +217,19 @@ internal sealed class AnalyticsStore : IDisposable
     {
         if (_warned) return;
         _warned = true;
-        Log.Warning("Analytics: " + message);
+        _warning = "Analytics: " + message;
+    }
+
+    // Log listeners (the on-screen console) live on the main thread, so the writer's warning waits there.
+    volatile string _warning;
+
+    /// <summary>Called on the caller's thread: writes a warning the writer left, once.</summary>
+    public void ReportWarning()
+    {
+        var w = _warning;
+        if (w == null) return;
+        _warning = null;
+        Log.Warning(w);
     }
 
     static string Iso(DateTime utc) => utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
@@ -255,6 +268,7 @@ internal sealed class AnalyticsStore : IDisposable
         _stopping = true;
         _wake.Set();
         _writer.Join(5000);
+        ReportWarning();
         _db?.Dispose();
         _db = null;
     }

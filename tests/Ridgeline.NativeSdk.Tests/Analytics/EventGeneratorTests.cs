@@ -111,6 +111,7 @@ public class EventGeneratorTests
             Assert.True(sdk.Store.Flush(), why);
             for (int i = 0; i < 50; i++) sdk.Sdk.CallStatic("generateButtonClickEvent", "PlayButton");
             Assert.True(sdk.Store.Flush(), why);
+            sdk.Sdk.CallStatic("generateButtonClickEvent", "PlayButton");
             Assert.Equal(0, sdk.Store.Committed);
         }
         finally { Log.MessageReceived -= listen; }
