@@ -207,6 +207,41 @@ public class EventManagerTests : IDisposable
         Assert.Single(_bridge.Calls, c => c == "StartApp");
     }
 
+    [Theory]
+    [InlineData("LogEvent", "LogEvent LogEventName {key1=value1, key2=value2}")]
+    [InlineData("LootConsume", "LootConsume TestLoot 666 waste_of_money")]
+    [InlineData("InappPurchaseCancelled", "InappPurchaseCancelled TestInappID")]
+    [InlineData("ANlogRevenueWithData", "ANlogRevenueWithData TestProductID 1 1 TestType TestReceipt TestData")]
+    [InlineData("AppStart", null)]
+    [InlineData("NoSuchEvent", null)]
+    public void The_test_generator_fires_the_named_event_with_its_test_values(string name, string call)
+    {
+        Start();
+        int before = _bridge.Calls.Count;
+        EventManager.Instance.GenerateEvent(name);
+        Assert.Equal(call == null ? [] : [call], _bridge.Calls.Skip(before));
+    }
+
+    [Fact]
+    public void The_random_generator_fires_every_tenth_of_a_second_after_a_first_wait_until_stopped()
+    {
+        Start();
+        var m = EventManager.Instance;
+        m.GenerateEventsStart();
+        int before = _bridge.Calls.Count;
+        _h.StepSeconds(0.25f);
+        Assert.Equal(before, _bridge.Calls.Count);
+        _h.StepSeconds(0.5f);
+        int fired = _bridge.Calls.Count - before;
+        Assert.InRange(fired, 4, 6);
+        Assert.True(m.isGenerateEvent);
+        m.GenerateEventsStop();
+        int stopped = _bridge.Calls.Count;
+        _h.StepSeconds(1f);
+        Assert.Equal(stopped, _bridge.Calls.Count);
+        Assert.False(m.isGenerateEvent);
+    }
+
     [Fact]
     public void Balancer_config_version_is_empty_without_a_handler_publishing_it()
     {
