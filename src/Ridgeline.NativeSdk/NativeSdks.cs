@@ -10,5 +10,6 @@ public static class NativeSdks
     public static void RegisterAll(string dataFolder)
     {
         Events.EventSdk.Register(dataFolder);
+        Analytics.AnalyticsSdk.Register(dataFolder);
     }
 }

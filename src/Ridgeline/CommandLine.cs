@@ -24,6 +24,8 @@ internal static class CommandLine
         new("--demo", null, "show the engine's demo scene instead of the game", (o, _) => o.Demo = true),
         new("--track-check", null, "ride four boards down the track headless, print one line per board, exit 0 when all finish", (o, _) => o.TrackCheck = true),
         new("--track-shots", "DIR", "save chase-camera pictures of the track ride (start, board close-up, mid, finish) into DIR", (o, v) => o.TrackShots = Folder("--track-shots", v)),
+        new("--analytics-report", "[PATH]", "print what analytics.db in the data folder holds, or write it as JSON to PATH, and exit",
+            (o, v) => { o.AnalyticsReport = true; o.AnalyticsReportPath = v == null ? null : OutputFile("--analytics-report", v); }, OptionalValue: true),
     ];
 
     public static RunOptions Parse(IReadOnlyList<string> args)
@@ -38,7 +40,11 @@ internal static class CommandLine
             var option = Find(name) ?? throw new CommandLineException($"Unknown option \"{arg}\".", showUsage: true);
             if (option.TakesValue)
             {
-                if (value == null)
+                if (value == null && option.OptionalValue)
+                {
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                }
+                else if (value == null)
                 {
                     if (i + 1 >= args.Count) throw new CommandLineException($"{option.Name} needs a value ({option.ValueName}).");
                     value = args[++i];

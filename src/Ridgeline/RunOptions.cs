@@ -19,4 +19,6 @@ internal sealed class RunOptions
     public int Autoplay;
     public bool TrackCheck;
     public string TrackShots;
+    public bool AnalyticsReport;
+    public string AnalyticsReportPath;
 }

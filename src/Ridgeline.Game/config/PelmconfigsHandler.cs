@@ -32,10 +32,13 @@ public static class PelmconfigsHandler
 
     /// <summary>
     /// Where the versions go to analytics: the "init balancer" event, then the same map as custom
-    /// data. With the analytics plug-in in, its body is EventManager.LogEvent(name, map) followed by
-    /// EventManager.SetCustomData(map) (a copy, should custom data trim a map an event still holds).
+    /// data (a copy, since custom data may trim a map a cached event still holds). Tests swap it.
     /// </summary>
-    internal static Action<string, Dictionary<string, string>> ReportBalancer = static (_, _) => { };
+    internal static Action<string, Dictionary<string, string>> ReportBalancer = static (name, map) =>
+    {
+        Metrovo.EventManager.LogEvent(name, map);
+        Metrovo.EventManager.SetCustomData(new Dictionary<string, string>(map));
+    };
 
     static PelmconfigsHandler()
     {

@@ -31,6 +31,7 @@ public static class PluginTable
                 if (ZelEvents.ZelEvents.ccAutoPause != m.zelEventsAutoPause) ZelEvents.ZelEvents.ccAutoPause = m.zelEventsAutoPause;
             },
         },
+        Metrovo.AnalyticsPluginRow.Row,
         // On-screen console: its store captures start-up lines until start-up ends.
         new PluginRow
         {

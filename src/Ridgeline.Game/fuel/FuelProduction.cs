@@ -47,6 +47,7 @@ public class FuelProduction : Behaviour
             return;
         }
         store.Amount = store.Amount + value;
+        Analytics.PlayReports.FuelRefilled(value);
         RaiseProduce(value);
     }
 

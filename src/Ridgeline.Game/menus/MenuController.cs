@@ -449,6 +449,7 @@ public class MenuController : Behaviour
         if (store == null || store.Amount < NEED_FUEL) return;
         if (consumer != null) { if (!consumer.Consume(NEED_FUEL)) return; }
         else Fuel.RaiseConsumerFuel(NEED_FUEL);
+        Analytics.PlayReports.RacePaid(NEED_FUEL, mode);
         if (tap) PlayTap();
         PlayerPrefsHelper.SetString(PreferenceKeys.GameMode, mode);
         CustomLevelLoader.LoadLevel(GAME_SCENE_NAME);

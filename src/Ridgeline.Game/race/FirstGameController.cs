@@ -105,6 +105,7 @@ public class FirstGameController : Behaviour
         InitCharacter();
         InitGameMode();
         InitSpeed();
+        Analytics.PlayReports.RaceStarted(stage, GameMode);
     }
 
     void ShowClock()
@@ -442,6 +443,7 @@ public class FirstGameController : Behaviour
     void Result(bool won)
     {
         Won = won;
+        Analytics.PlayReports.RaceEnded(stage, GameMode, won);
         string place = GameMode == SPRINT_FOR_A_WHILE ? Localizator.GetString("Target") + " " + FormatClock((int)SprintTarget() / 60, (int)SprintTarget() % 60)
             : Localizator.GetString("Place") + " " + (PlayerPlace > 0 ? PlayerPlace.ToString(CultureInfo.InvariantCulture) : "-");
         foreach (var t in _resultTexts) if (t != null) t.Value = place + "   " + Localizator.GetString("Time") + " " + FormatClock(min, sec);

@@ -139,6 +139,7 @@ public static class GameSceneBuilder
         };
         hud.Root.AddComponent(menu);
         WireMenu(hud, menu, race);
+        Analytics.PlayReports.WatchButtons(hud.Root);
         GameAudioSetup.AddToRace();
     }
 

@@ -78,6 +78,7 @@ public static class MenuSceneBuilder
         uiObject.SetActive(true);
         controllerObject.SetActive(true);
         LocalizeNow(canvas.GameObject);
+        Analytics.PlayReports.WatchButtons(canvas.GameObject);
         GameAudioSetup.AddPlayers();
         new GameObject("RemoteConfig").AddComponent<RemoteConfigStart>();
         Last = parts;

@@ -25,11 +25,12 @@ public class BootstrapTests
         Assert.True(CustomResourcesManager.isInit);
         Assert.True(ZelParseJsonConfig.isInit);
         Assert.Contains(h.LogLines, l => l.type == LogType.Log
-            && l.message == "CustomResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Zel Events");
+            && l.message == "CustomResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Metrovo\n    Zel Events");
         Assert.False(h.Loop.QuitRequested);
         // The frame and the reader survive the hand-over.
         Assert.NotNull(h.Find("CustomResourcesManager"));
         Assert.NotNull(h.Find("ZelConfigsParser"));
+        Assert.NotNull(Metrovo.EventManager.Instance);
     }
 
     [Theory]
