@@ -30,15 +30,15 @@ public static class BoardTuning
     public const float WheelRadius = 0.08f;
     public const float WheelWidth = 0.05f;
     public const float SuspensionDistance = 0.2f;
-    public const float Spring = 38000f;         // rest compression ≈ Mass·g/(4·Spring) ≈ 0.065
-    public const float Damper = 3400f;
-    public const float ForceAppPointDistance = 0.05f;
+    public const float Spring = 100000f;        // rest compression ≈ Mass·g/(4·Spring) ≈ 0.025
+    public const float Damper = 5500f;
+    public const float ForceAppPointDistance = 0.1f;
     public static readonly Engine.Physics.WheelFrictionCurve ForwardFriction = new() { ExtremumSlip = 0.4f, ExtremumValue = 1.1f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.6f, Stiffness = 1f };
     public static readonly Engine.Physics.WheelFrictionCurve SidewaysFriction = new() { ExtremumSlip = 0.25f, ExtremumValue = 1.3f, AsymptoteSlip = 0.6f, AsymptoteValue = 0.9f, Stiffness = 1f };
 
     // Board controller scene values.
     public const CarDriveType DriveType = CarDriveType.FourWheelDrive;
-    public const float MaximumSteerAngle = 9f;
+    public const float MaximumSteerAngle = 2f;
     public const float SteerHelper = 0.6f;
     public const float TractionControl = 0.5f;
     public const float FullTorqueOverAllWheels = 520f;

@@ -118,6 +118,8 @@ public class CarController : Behaviour
         if (race == null || !race._start) return;
         if (!_lookedUpRider) { _ai = GetComponent<CarAIControl>(); _enemySpawn = GetComponent<EnemySpawn>(); _lookedUpRider = true; }
         if (_ai == null || _ai._die || _enemySpawn == null || _enemySpawn._wayItr < 2) return;
+        // A board whose rider is out of the race, or whose cap has come down to 0, is meant to stand still.
+        if (_ai._out || m_Topspeed <= 0f) return;
         m_Rigidbody.Velocity = Transform.Forward * 200f * Time.FixedDeltaTime;
     }
 
