@@ -226,7 +226,6 @@ public class CarAIControl : Behaviour
 
     public void ToDie()
     {
-        if (_out) return; // standing at the roadside, out of the race
 
         _shadowProj_1?.SetActive(false);
         _shadowProj_2?.SetActive(false);

@@ -78,7 +78,7 @@ public class CarUserControl : Behaviour
             v = Lerp(v, -1f, 0.2f);
             h = Lerp(h, -0.5f, 0.1f);
             // The riderless board gets no drive and its brakes on, so it slows to a stop until the revival.
-            m_Car?.Move(0f, 0f, -1f, 1f);
+            m_Car?.BrakeIdle();
             return;
         }
         var race = Race;
