@@ -53,11 +53,11 @@ public class CarAIControl : Behaviour
     public float m_StopDeceleration = 15f;
 
     bool _arrived;
+    string _lastCheckpoint;
     float _roadsideSide = 1f;
 
     /// <summary>Past the finish line.</summary>
     public bool Arrived => _arrived;
-    string _lastCheckpoint;
 
     FirstGameController Race => _gameControl ?? FirstGameController.Instance;
 
@@ -226,7 +226,6 @@ public class CarAIControl : Behaviour
 
     public void ToDie()
     {
-
         _shadowProj_1?.SetActive(false);
         _shadowProj_2?.SetActive(false);
         if (pl != null) RiderFall.ThrowOff(pl, _anim, Transform.Forward);
