@@ -10,9 +10,9 @@ namespace Ridgeline;
 /// </summary>
 internal static class AutoplayRun
 {
-    public static void Run(HeadlessHost host, HostOptions options, int races, TextWriter stdout)
+    public static void Run(HeadlessHost host, HostOptions options, int races, bool fastest, TextWriter stdout)
     {
-        var autoplay = new RaceAutoplay(races, stdout);
+        var autoplay = new RaceAutoplay(races, stdout) { PickFastest = fastest };
         double start = host.Clock.Now;
         while (!host.Loop.QuitRequested && !autoplay.Done)
         {
@@ -27,9 +27,9 @@ internal static class AutoplayRun
         host.Draw();
     }
 
-    public static void RunInWindow(WindowHost host, int races, TextWriter stdout)
+    public static void RunInWindow(WindowHost host, int races, bool fastest, TextWriter stdout)
     {
-        var autoplay = new RaceAutoplay(races, stdout);
+        var autoplay = new RaceAutoplay(races, stdout) { PickFastest = fastest };
         host.InputOverride = () =>
         {
             var input = autoplay.Next();

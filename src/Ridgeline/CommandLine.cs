@@ -21,6 +21,7 @@ internal static class CommandLine
         new("--realtime", null, "headless: pace frames to the wall clock", (o, _) => o.Realtime = true),
         new("--font", "PATH", "TrueType font for text instead of the one fontconfig finds", (o, v) => o.FontPath = ExistingFile("--font", v)),
         new("--autoplay", "N", "play N races through the menus by pressing the controls, headless or in the window; one line per race", (o, v) => o.Autoplay = Int("--autoplay", v, 1)),
+        new("--autoplay-fastest", null, "with --autoplay: pick the fastest rider and board first instead of keeping the default ones", (o, _) => o.AutoplayFastest = true),
         new("--demo", null, "show the engine's demo scene instead of the game", (o, _) => o.Demo = true),
         new("--track-check", null, "ride four boards down the track headless, print one line per board, exit 0 when all finish", (o, _) => o.TrackCheck = true),
         new("--track-shots", "DIR", "save chase-camera pictures of the track ride (start, board close-up, mid, finish) into DIR", (o, v) => o.TrackShots = Folder("--track-shots", v)),

@@ -73,8 +73,8 @@ public static class Program
         {
             try
             {
-                if (options.Autoplay > 0 && host is HeadlessHost headless) AutoplayRun.Run(headless, hostOptions, options.Autoplay, stdout);
-                else if (options.Autoplay > 0) AutoplayRun.RunInWindow((WindowHost)host, options.Autoplay, stdout);
+                if (options.Autoplay > 0 && host is HeadlessHost headless) AutoplayRun.Run(headless, hostOptions, options.Autoplay, options.AutoplayFastest, stdout);
+                else if (options.Autoplay > 0) AutoplayRun.RunInWindow((WindowHost)host, options.Autoplay, options.AutoplayFastest, stdout);
                 else host.Run();
             }
             catch (Exception e)

@@ -17,6 +17,7 @@ internal sealed class RunOptions
     public string FontPath;
     public int? Seed;
     public int Autoplay;
+    public bool AutoplayFastest;
     public bool TrackCheck;
     public string TrackShots;
     public bool AnalyticsReport;

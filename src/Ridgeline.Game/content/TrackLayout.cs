@@ -30,7 +30,11 @@ public sealed class TrackLayout
     public float FinishLine => RoadLength - RunOff;
     public float RaceLength => FinishLine - StartLine;
 
-    /// <summary>The mountain road of the race scene: about 2.4 km, 180 m down.</summary>
+    /// <summary>
+    /// The mountain road of the race scene: about 1.7 km, 110 m down, a 1.47 km race. Its bends are
+    /// wide (radius 300 m and more) and banked, so the fastest board takes them near its top speed;
+    /// the default board finishes the first timed sprint well inside its target.
+    /// </summary>
     public static TrackLayout RidgelinePass => new()
     {
         Name = "Ridgeline Pass",
@@ -38,18 +42,15 @@ public sealed class TrackLayout
         StartGrade = 3f,
         Segments =
         [
-            new(140, 0, 4, 0),
-            new(260, 40, 7, 5),
-            new(160, 0, 9, 0),
-            new(300, -60, 6, -7),
-            new(120, 0, 3, 0),       // a dip: the grade eases off ...
-            new(180, 0, 9, 0),       // ... and steepens again
-            new(320, 70, 7, 7),
-            new(220, -35, 6, -4),
-            new(200, 0, 9, 0),
-            new(300, -65, 6, -7),
-            new(180, 25, 4, 3),
-            new(200, 0, 3, 0),       // the finish straight
+            new(90, 0, 5, 0),
+            new(240, 30, 7, 5),
+            new(80, 0, 8, 0),
+            new(260, -35, 6, -6),
+            new(100, 0, 4, 0),       // a dip: the grade eases off ...
+            new(260, 35, 8, 6),      // ... and steepens again
+            new(80, 0, 8, 0),
+            new(240, -30, 7, -5),
+            new(150, 0, 4, 0),       // the finish straight
             new(180, 0, 1, 0),       // run-off
         ],
         StartLine = 40f,

@@ -9,8 +9,9 @@ namespace Ridgeline.Game.Race;
 /// </summary>
 public static class BoardTuning
 {
-    // Body. The origin is the deck; the centre of mass sits just above the ground, and tyre forces
-    // act at that height, so cornering forces do not roll the board over.
+    // Body. The origin is the deck; the centre of mass sits about 0.1 m above the ground, and tyre
+    // forces act at that height (ForceAppPointDistance), so cornering forces, even sliding ones, put
+    // next to no roll on the board: steering alone cannot lean it towards the 30° fall line.
     public const float Mass = 1000f;
     public static readonly Vector3 Inertia = new(150f, 150f, 60f);
     public const float Drag = 0.02f;
@@ -30,15 +31,19 @@ public static class BoardTuning
     public const float WheelRadius = 0.08f;
     public const float WheelWidth = 0.05f;
     public const float SuspensionDistance = 0.2f;
-    public const float Spring = 38000f;         // rest compression ≈ Mass·g/(4·Spring) ≈ 0.065
-    public const float Damper = 3400f;
-    public const float ForceAppPointDistance = 0.05f;
+    // Stiff springs keep the centre of mass at the tyre-force height under load and give the narrow
+    // wheel track its roll stiffness. Rest compression ≈ Mass·g/(4·Spring) ≈ 0.025.
+    public const float Spring = 100000f;
+    public const float Damper = 5500f;
+    public const float ForceAppPointDistance = 0.1f;
     public static readonly Engine.Physics.WheelFrictionCurve ForwardFriction = new() { ExtremumSlip = 0.4f, ExtremumValue = 1.1f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.6f, Stiffness = 1f };
     public static readonly Engine.Physics.WheelFrictionCurve SidewaysFriction = new() { ExtremumSlip = 0.25f, ExtremumValue = 1.3f, AsymptoteSlip = 0.6f, AsymptoteValue = 0.9f, Stiffness = 1f };
 
     // Board controller scene values.
     public const CarDriveType DriveType = CarDriveType.FourWheelDrive;
-    public const float MaximumSteerAngle = 9f;
+    // Small, so the rider's keys (h up to 0.5, moving 1 % of the way per step) give bends of 45 m
+    // and wider: fine enough to follow the road's 300 m bends at 100 mph.
+    public const float MaximumSteerAngle = 2f;
     public const float SteerHelper = 0.6f;
     public const float TractionControl = 0.5f;
     public const float FullTorqueOverAllWheels = 520f;

@@ -45,9 +45,19 @@ public class CarAIControl : Behaviour
     public ProvNumbers _prov;
     public GameObject _shadowProj_1, _shadowProj_2;
     public bool _finish;
+    /// <summary>Out of the race (eliminated): it rolls to a stop at the roadside and stays there.</summary>
+    public bool _out;
+    /// <summary>How far from the route's centre line an eliminated rider pulls over, m.</summary>
+    public float m_RoadsideOffset = 5f;
+    /// <summary>How fast an eliminated rider's speed cap comes down, mph per second.</summary>
+    public float m_StopDeceleration = 15f;
 
     bool _arrived;
     string _lastCheckpoint;
+    float _roadsideSide = 1f;
+
+    /// <summary>Past the finish line.</summary>
+    public bool Arrived => _arrived;
 
     FirstGameController Race => _gameControl ?? FirstGameController.Instance;
 
@@ -74,6 +84,7 @@ public class CarAIControl : Behaviour
     {
         var car = m_CarController;
         if (car == null) return;
+        if (_out && !_die && m_Target != null) { PullOver(car); return; }
         if (m_Target == null || !m_Driving || _die)
         {
             car.Move(0f, 0f, -1f, 1f);
@@ -142,6 +153,36 @@ public class CarAIControl : Behaviour
         }
     }
 
+    /// <summary>
+    /// Takes the rider out of the race: instead of stopping dead (a speed cap of 0 at once), it eases
+    /// its cap down, pulls over to the roadside on the side it is on, and is never revived into the race.
+    /// </summary>
+    public void Eliminate()
+    {
+        if (_out) return;
+        _out = true;
+        _finish = true;
+        var car = m_CarController;
+        if (car != null && !_die) car.m_Topspeed = MathF.Max(0f, MathF.Min(car.m_Topspeed, car.CurrentSpeed));
+        var local = m_Target != null ? m_Target.InverseTransformPoint(Transform.Position) : Vector3.Zero;
+        _roadsideSide = local.X < 0f ? -1f : 1f;
+    }
+
+    void PullOver(CarController car)
+    {
+        car.m_Topspeed = MathF.Max(0f, car.m_Topspeed - m_StopDeceleration * Time.FixedDeltaTime);
+        var aim = m_Target.Position + m_Target.Right * (_roadsideSide * m_RoadsideOffset);
+        var local = Transform.InverseTransformPoint(aim);
+        float steer = Math.Clamp(MathF.Atan2(local.X, -local.Z) * MathUtil.Rad2Deg * m_SteerSensitivity, -1f, 1f);
+        bool stopped = car.m_Topspeed <= 0f;
+        car.Move(stopped ? 0f : steer, 0f, stopped ? -1f : 0f, stopped ? 1f : 0f);
+        if (_anim != null)
+        {
+            _anim.SetFloat("Angle", steer * 3f);
+            _anim.SetFloat("speed", 0f);
+        }
+    }
+
     protected override void OnCollisionStay(Collision collision)
     {
         var other = collision.Rigidbody?.GameObject;
@@ -160,7 +201,7 @@ public class CarAIControl : Behaviour
         bool grace = race == null || race._noDead;
         if (collision.Rigidbody != null && pl != null && !_die && !grace) ToDie();
         var other = collision.Collider?.GameObject;
-        if (other != null && (other.CompareTag("Checkpoint") || collision.GameObject.CompareTag("Checkpoint")) && !grace && !_die) _enemy?.Respawn();
+        if (other != null && (other.CompareTag("Checkpoint") || collision.GameObject.CompareTag("Checkpoint")) && !grace && !_die && !_out) _enemy?.Respawn();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -216,10 +257,12 @@ public class CarAIControl : Behaviour
             pl.LocalPosition = Vector3.Zero;
             pl.LocalRotation = Quaternion.Identity;
         }
-        _enemy?.Respawn();
         _die = false;
-        if (m_CarController != null) m_CarController.m_Topspeed = m_CarController.playerSpeed;
         CancelInvoke(nameof(DownSpeed));
         CancelInvoke(nameof(From_Death_To_Life));
+        // Eliminated while down: the rider gets back on the board where it lies, not into the race.
+        if (_out) return;
+        _enemy?.Respawn();
+        if (m_CarController != null) m_CarController.m_Topspeed = m_CarController.playerSpeed;
     }
 }

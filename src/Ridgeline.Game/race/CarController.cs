@@ -50,6 +50,7 @@ public class CarController : Behaviour
     EnemySpawn _enemySpawn;
     bool _lookedUpRider;
     bool _handbrakeHeld;
+    bool _idleBraked;
 
     public float BrakeInput { get; private set; }
     public float CurrentSteerAngle => m_SteerAngle;
@@ -79,6 +80,13 @@ public class CarController : Behaviour
         AccelInput = accel = Math.Clamp(accel, 0f, 1f);
         BrakeInput = footbrake = -1f * Math.Clamp(footbrake, -1f, 0f);
         handbrake = Math.Clamp(handbrake, 0f, 1f);
+
+        if (_idleBraked)
+        {
+            // Back from BrakeIdle: below 5 mph nothing else would let the brakes go.
+            _idleBraked = false;
+            for (int i = 0; i < 4; i++) m_WheelColliders[i].BrakeTorque = 0f;
+        }
 
         m_SteerAngle = steering * m_MaximumSteerAngle;
         m_WheelColliders[0].SteerAngle = m_SteerAngle;
@@ -111,6 +119,26 @@ public class CarController : Behaviour
         KickIfStalled();
     }
 
+    /// <summary>
+    /// A board without its rider: no drive, the brakes on, the steering straight. It slows to a stop
+    /// (the full foot brake) until the rider is back and <see cref="Move"/> takes over again.
+    /// </summary>
+    public void BrakeIdle()
+    {
+        AccelInput = 0f;
+        BrakeInput = 1f;
+        m_SteerAngle = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            var w = m_WheelColliders[i];
+            if (w == null) continue;
+            w.MotorTorque = 0f;
+            w.BrakeTorque = m_BrakeTorque;
+            if (i < 2) w.SteerAngle = 0f;
+        }
+        _idleBraked = true;
+    }
+
     void KickIfStalled()
     {
         if (CurrentSpeed > 1f || CompareTag("Player")) return;
@@ -118,6 +146,8 @@ public class CarController : Behaviour
         if (race == null || !race._start) return;
         if (!_lookedUpRider) { _ai = GetComponent<CarAIControl>(); _enemySpawn = GetComponent<EnemySpawn>(); _lookedUpRider = true; }
         if (_ai == null || _ai._die || _enemySpawn == null || _enemySpawn._wayItr < 2) return;
+        // A board whose rider is out of the race, or whose cap has come down to 0, is meant to stand still.
+        if (_ai._out || m_Topspeed <= 0f) return;
         m_Rigidbody.Velocity = Transform.Forward * 200f * Time.FixedDeltaTime;
     }
 

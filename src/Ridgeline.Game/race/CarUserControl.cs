@@ -42,6 +42,8 @@ public class CarUserControl : Behaviour
     public float playerSpeed;
 
     bool _arrived;
+    /// <summary>Past the finish line.</summary>
+    public bool Arrived => _arrived;
     string _lastCheckpoint;
     readonly Cadence _pullStep = new(0.02f);
 
@@ -75,6 +77,8 @@ public class CarUserControl : Behaviour
         {
             v = Lerp(v, -1f, 0.2f);
             h = Lerp(h, -0.5f, 0.1f);
+            // The riderless board gets no drive and its brakes on, so it slows to a stop until the revival.
+            m_Car?.BrakeIdle();
             return;
         }
         var race = Race;
@@ -84,11 +88,11 @@ public class CarUserControl : Behaviour
             return;
         }
 
-        if (Input.GetKey(Keys.Down) || _brake) Brake();
+        if (Input.GetKey(Keys.Down) || Input.GetKey(Keys.S) || _brake) Brake();
         else v = Lerp(v, 1f, 0.05f);
 
-        if (Input.GetKey(Keys.Left) || _left) LeftRotate();
-        else if (Input.GetKey(Keys.Right) || _right) RightRotate();
+        if (Input.GetKey(Keys.Left) || Input.GetKey(Keys.A) || _left) LeftRotate();
+        else if (Input.GetKey(Keys.Right) || Input.GetKey(Keys.D) || _right) RightRotate();
         else h = Lerp(h, 0f, 0.1f);
 
         BoardGrip.Apply(_rig, Transform.Forward, Transform.Up);

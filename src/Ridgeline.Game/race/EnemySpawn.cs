@@ -59,14 +59,19 @@ public class EnemySpawn : Behaviour
         }
     }
 
-    public void Respawn()
+    public void Respawn() => Respawn(keepFinished: true);
+
+    /// <summary>Puts the board back on the route even near the end with <c>_finish</c> set (a rider lost off the road).</summary>
+    public void PutBackOnRoute() => Respawn(keepFinished: false);
+
+    void Respawn(bool keepFinished)
     {
         if (_check != null) { StopRoutine(_check); _check = null; }
         bool stay = false;
         int index;
         if (_wayItr >= 38)
         {
-            stay = _car != null && _car._finish;
+            stay = keepFinished && _car != null && _car._finish;
             index = 38;
         }
         else index = _wayItr >= 2 ? _wayItr : 0;

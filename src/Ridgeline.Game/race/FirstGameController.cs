@@ -491,8 +491,9 @@ public class FirstGameController : Behaviour
                 if (rider.CompareTag("Player")) EndOfArrival();
                 else
                 {
-                    var car = rider.GetComponent<CarController>();
-                    if (car != null) car.m_Topspeed = 0f;
+                    var ai = rider.GetComponent<CarAIControl>();
+                    if (ai != null) ai.Eliminate();
+                    else { var car = rider.GetComponent<CarController>(); if (car != null) car.m_Topspeed = 0f; }
                 }
             }
         }

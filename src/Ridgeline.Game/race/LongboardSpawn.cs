@@ -5,6 +5,7 @@ using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Timing;
 using Ridgeline.Engine.UI;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Ridgeline.Game.Race;
 
@@ -71,6 +72,17 @@ public class LongboardSpawn : Behaviour
             steer.Initing();
         }
         _rig = GetComponent<Rigidbody>();
+    }
+
+    /// <summary>The R key is the respawn button's key: it works when the button would.</summary>
+    protected override void Update()
+    {
+        if (!_player || !Ridgeline.Engine.Input.Input.GetKeyDown(Keys.R)) return;
+        var menu = UIGameMenu.Instance;
+        if (menu != null && menu.State != UIGameMenuState.Normal) return;
+        var button = _respBtn != null ? _respBtn.GetComponent<Button>() : null;
+        if (button != null && !(button.Interactable && button.GameObject.ActiveInHierarchy)) return;
+        RespawnButton();
     }
 
     /// <summary>Tilt of the board's up axis from world up, in degrees.</summary>

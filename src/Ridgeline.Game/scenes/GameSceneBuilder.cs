@@ -101,6 +101,7 @@ public static class GameSceneBuilder
                     _shadowProj_1 = shadow1, _shadowProj_2 = shadow2,
                 });
             }
+            board.AddComponent(new RouteGuard { circuit = track.Circuit, corridor = track.Layout.RoadWidth / 2f + track.Layout.Shoulder + 1.5f });
             players[k] = board;
         }
 

@@ -26,8 +26,14 @@ public class RaceAutopilot : Behaviour
     public float leanLimit = 18f;
     /// <summary>Seconds without moving before the respawn button is pressed.</summary>
     public float stuckTime = 3f;
+    /// <summary>Riders this far ahead (m) are passed with <see cref="passGap"/> to the side, as a player would.</summary>
+    public float passLookAhead = 35f;
+    public float passGap = 3.2f;
+    /// <summary>Furthest the autopilot moves off the centre line to pass, m.</summary>
+    public float passRoom = 3.8f;
 
     float _stuckFor;
+    float _across;
 
     Vector3[] _points = [];
     int _segment;
@@ -49,6 +55,10 @@ public class RaceAutopilot : Behaviour
         float along = Locate(pos);
         float speed = user._rig != null ? user._rig.Velocity.Length() : 0f;
         var aim = PointAhead(along + lookAhead + lookAheadPerSpeed * speed);
+        var dir = _points[_segment + 1] - _points[_segment];
+        var routeRight = Vector3.Normalize(Vector3.Cross(new Vector3(dir.X, 0f, dir.Z), Vector3.Up));
+        _across = MathHelper.Lerp(_across, PassLine(pos, routeRight), 0.05f);
+        aim += routeRight * _across;
         var to = aim - pos;
         var up = Transform.Up;
         var fwd = Transform.Forward;
@@ -76,6 +86,35 @@ public class RaceAutopilot : Behaviour
             var button = user._long._respBtn?.GetComponent<Ridgeline.Engine.UI.Button>();
             if (button == null || button.Interactable) { user._long.RespawnButton(); _stuckFor = 0f; }
         }
+    }
+
+    /// <summary>
+    /// Where across the road (m, right positive) to ride: the centre, or beside the nearest rider
+    /// ahead on the side with room, so the board is not rammed into it.
+    /// </summary>
+    float PassLine(Vector3 pos, Vector3 routeRight)
+    {
+        var race = FirstGameController.Instance;
+        var riders = race?._players;
+        if (riders == null) return 0f;
+        var fwd = Transform.Forward;
+        float mine = Vector3.Dot(pos - _points[_segment], routeRight);
+        float nearest = float.MaxValue, target = 0f;
+        foreach (var other in riders)
+        {
+            if (other == null || other == GameObject || !other.ActiveInHierarchy) continue;
+            var d = other.Transform.Position - pos;
+            float ahead = Vector3.Dot(d, fwd);
+            if (ahead < -1f || ahead > passLookAhead || ahead > nearest) continue;
+            float theirs = mine + Vector3.Dot(d, routeRight);
+            if (MathF.Abs(theirs - mine) > passGap + 1f && ahead > 8f) continue;
+            float left = theirs - passGap, right = theirs + passGap;
+            bool leftOk = left >= -passRoom, rightOk = right <= passRoom;
+            nearest = ahead;
+            target = leftOk && (!rightOk || MathF.Abs(left - mine) <= MathF.Abs(right - mine)) ? left
+                : rightOk ? right : (theirs < 0f ? passRoom : -passRoom);
+        }
+        return target;
     }
 
     /// <summary>The speed at which the sharpest bend within braking reach can be taken, m/s.</summary>

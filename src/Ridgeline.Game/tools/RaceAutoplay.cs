@@ -11,7 +11,8 @@ namespace Ridgeline.Game.Tools;
 
 /// <summary>
 /// Plays races through the real menus by pressing what a player would, one pointer state per
-/// frame: in the menu it picks the fastest rider and board once, then the first unlocked game
+/// frame: in the menu it keeps a new player's rider and board (or, when asked, picks the fastest
+/// once), then the first unlocked game
 /// mode (waiting for fuel if there is too little); the board is ridden by the autopilot; from the
 /// win panel it goes on to the next mode, from the loss panel back to the menu. Prints one line
 /// per race with the values the game shows and stores. Whatever the script is doing, the ads SDK's
@@ -50,8 +51,8 @@ public sealed class RaceAutoplay
         _script = Script().GetEnumerator();
     }
 
-    /// <summary>Pick rider 4 and board 5 (the fastest) on the first menu visit.</summary>
-    public bool PickFastest { get; set; } = true;
+    /// <summary>Pick rider 4 and board 5 (the fastest) on the first menu visit; otherwise keep the default choices.</summary>
+    public bool PickFastest { get; set; }
     /// <summary>Mode button pressed on the first menu visit instead of the first unlocked one ("SprintRace", ...).</summary>
     public string FirstMode { get; set; }
     /// <summary>Race clock (seconds) at which the pause button is pressed once and the race resumed a second later; 0 never.</summary>

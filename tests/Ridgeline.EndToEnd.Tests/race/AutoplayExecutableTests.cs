@@ -22,6 +22,9 @@ public class AutoplayExecutableTests
             Assert.Equal("1", first.Groups[1].Value);
             Assert.Equal("Sprint_For_A_While", first.Groups[2].Value);       // the first unlocked mode of a fresh install
             Assert.Equal("90", first.Groups[6].Value);                       // ten fuel spent in the menu
+            // A new player's rider and board (60 mph, not the fastest 102) win the first sprint (1:10) with room to spare.
+            Assert.Equal("win", first.Groups[5].Value);
+            Assert.InRange(int.Parse(first.Groups[4].Value), 46, 65);
             var second = Line.Match(lines[1]);
             Assert.True(second.Success, lines[1]);
             // After a win "Next" leads to the race, after a loss the menu starts the sprint again.
@@ -84,6 +87,23 @@ public class AutoplayExecutableTests
             Assert.Equal(7, lines.Count(l => l == "ZelEvents: TRYING TO ADD LISTENER"));
             Assert.Equal(7, lines.Count(l => l == "ZelEvents: EXCEPTION AT ADD LISTENER"));
             Assert.True(lines.Count(l => l == MissingEventsClass) >= 7);
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void Autoplay_with_the_fastest_choices_rides_the_first_sprint_inside_the_stage_seven_target()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "ridgeline-autoplay-fastest-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = ExecutableRun.Start("--headless", "--autoplay", "1", "--autoplay-fastest", "--data-dir", data, "--seed", "3");
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var line = run.Stdout.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("race "));
+            var m = Line.Match(line);
+            Assert.True(m.Success, line);
+            Assert.Equal("win", m.Groups[5].Value);
+            Assert.InRange(int.Parse(m.Groups[4].Value), 1, 40);             // 102 mph: the stage-7 target is 0:40
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }

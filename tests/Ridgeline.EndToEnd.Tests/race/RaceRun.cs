@@ -34,7 +34,7 @@ sealed class RaceRun : IDisposable
         prefs?.Invoke();
         Preferences.Save();
         UiSystem.ScreenSize = new Vector2(1280, 720);
-        Player = new RaceAutoplay(100, Output) { FirstMode = firstMode };
+        Player = new RaceAutoplay(100, Output) { FirstMode = firstMode, PickFastest = true };
         SceneManager.SceneLoaded += s => { if (s.Name == "game") RaceLoads.Add(Time.TimeAsDouble); };
         FirstGameController.CheckpointPassed += (pos, cp, rider) =>
             Reports.Add((pos, cp, rider.Name, FirstGameController.Instance._allplayers.Select(p => p.position).ToArray()));

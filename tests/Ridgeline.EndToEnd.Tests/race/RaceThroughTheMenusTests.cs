@@ -129,7 +129,7 @@ public class RaceThroughTheMenusTests(ITestOutputHelper output)
             if (r.pos != 4 - p || (r.rider == "Player" && p == 3)) continue;   // first at the last checkpoint the player simply wins
             int outIndex = Array.IndexOf(r.places, r.pos + 1);
             if (outIndex == 0) Assert.True(race.Ended);
-            else if (outIndex > 0) Assert.Equal(0f, race._players[outIndex].GetComponent<CarController>().m_Topspeed);
+            else if (outIndex > 0) Assert.True(race._players[outIndex].GetComponent<CarAIControl>()._out);   // out: it pulls over and stops
         }
         Assert.Contains(run.Reports, r => r.checkpoint == "CheckPoint_1");
         AssertPanel(won);

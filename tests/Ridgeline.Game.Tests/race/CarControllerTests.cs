@@ -289,4 +289,29 @@ public class CarControllerTests
         ai.Move(0, 0, 0, 0);
         Assert.False(ai.PlayingAudio);
     }
+
+    [Theory]
+    [InlineData(27f, 0.1f)]     // 60 mph, a light steer
+    [InlineData(27f, 0.5f)]     // 60 mph, the rider's full steer
+    [InlineData(40f, 0.1f)]     // 90 mph
+    [InlineData(45.6f, 0.2f)]   // 102 mph, the fastest board
+    [InlineData(45.6f, 0.5f)]
+    [InlineData(45.6f, 1f)]     // beyond what a rider can give
+    public void Steady_steering_alone_never_leans_a_board_towards_the_fall_line(float speed, float steer)
+    {
+        using var h = Boot();
+        Ground();
+        var car = Board(h);
+        car.m_Topspeed = car.playerSpeed = 102f;
+        car.m_Rigidbody.Velocity = car.Transform.Forward * speed;
+        var d = Drive(car, steer: steer, accel: 1f);
+        float lean = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            h.Step();
+            BoardGrip.Apply(car.m_Rigidbody, car.Transform.Forward, car.Transform.Up);   // as the rider's step does
+            lean = MathF.Max(lean, MathUtil.Angle(car.Transform.Up, Vector3.Up));
+        }
+        Assert.True(lean < 15f, $"leaned {lean:0.0}° at {speed} m/s with steering {steer}");
+    }
 }

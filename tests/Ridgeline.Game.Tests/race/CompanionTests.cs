@@ -29,8 +29,9 @@ public class CompanionTests
         car.Move(1f, 0f, -1f, 0f);
         wheel.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
         h.Step();
-        // Full right steering turns the guard clockwise seen from above: its forward moves towards +X.
-        Assert.True(guard.Transform.Forward.X > 0.1f, $"{guard.Transform.Forward}");
+        // Full right steering turns the guard clockwise seen from above by the board's whole steer angle.
+        float expected = MathF.Sin(BoardTuning.MaximumSteerAngle * MathUtil.Deg2Rad);
+        Assert.InRange(guard.Transform.Forward.X, expected * 0.9f, expected * 1.1f);
         Assert.True(lamp.Enabled);
         Assert.Equal(new Vector3(0, 0.95f, 0), spring.Transform.LocalPosition);
 

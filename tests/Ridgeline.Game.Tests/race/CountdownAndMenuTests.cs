@@ -56,6 +56,9 @@ public class CountdownAndMenuTests
     public void The_clock_shows_minutes_and_seconds_and_places_stay_hidden_in_the_timed_sprint()
     {
         using var f = new RaceFixture(FirstGameController.SPRINT_FOR_A_WHILE);
+        // A slow board, so the sprint is still on after a minute.
+        StepTo(f, 3f);
+        f.User.m_Car.m_Topspeed = f.User.m_Car.playerSpeed = 25f;
         StepTo(f, 3.5f + 65.2f);
         Assert.Equal("1:05", f.Race._timerText.Value);
         Assert.Equal(65f, f.Race._timerOfPlay);
