@@ -17,6 +17,7 @@ internal static class CommandLine
         new("--data-dir", "DIR", "folder for preferences, logs and caches", (o, v) => o.DataDir = Folder("--data-dir", v)),
         new("--config-dir", "DIR", "folder of the shipped read-only data files", (o, v) => o.ConfigDir = ExistingFolder("--config-dir", v)),
         new("--seed", "N", "seed every random draw so a run repeats", (o, v) => o.Seed = Int("--seed", v, int.MinValue)),
+        new("--size", "WxH", "frame size in pixels (window or headless picture), for example 1920x1080", (o, v) => o.Size = FrameSize("--size", v)),
         new("--frame-dt", "S", "headless clock step per frame in seconds (default 1/60)", (o, v) => o.FrameDeltaTime = Seconds("--frame-dt", v, 1.0)),
         new("--realtime", null, "headless: pace frames to the wall clock", (o, _) => o.Realtime = true),
         new("--font", "PATH", "TrueType font for text instead of the one fontconfig finds", (o, v) => o.FontPath = ExistingFile("--font", v)),
@@ -88,6 +89,17 @@ internal static class CommandLine
         if (s <= 0) throw new CommandLineException($"{option}: {v} must be more than 0 seconds.");
         if (s > max) throw new CommandLineException($"{option}: {v} is more than {max.ToString(CultureInfo.InvariantCulture)} seconds.");
         return s;
+    }
+
+    public static (int Width, int Height) FrameSize(string option, string v)
+    {
+        var parts = (v ?? "").Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new CommandLineException($"{option}: \"{v}\" is not a size such as 1280x720.");
+        if (w < 320 || h < 240 || w > 8192 || h > 8192)
+            throw new CommandLineException($"{option}: {w}x{h} is outside 320x240 to 8192x8192.");
+        return (w, h);
     }
 
     public static string OutputFile(string option, string v)

@@ -53,6 +53,7 @@ public static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
         };
+        if (options.Size is var (width, height)) { hostOptions.Width = width; hostOptions.Height = height; }
 
         IHost host;
         try { host = options.Headless ? new HeadlessHost(hostOptions, buildList) : new WindowHost(hostOptions, buildList); }

@@ -25,6 +25,7 @@ public sealed class WindowHost : IHost
     bool _f11Held;
     bool _stopAfterDraw;
     bool _resizing;
+    Point _windowedSize;
     double _startTime;
     bool _disposed;
     readonly Task _fonts;
@@ -94,6 +95,7 @@ public sealed class WindowHost : IHost
         bool f11 = _focused && Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !_f11Held) ToggleFullScreen();
         _f11Held = f11;
+        if (Screen.TakeFullScreenRequest() is bool wanted && wanted != _game.Graphics.IsFullScreen) ToggleFullScreen();
 
         Loop.Frame();
         FramesRun++;
@@ -134,6 +136,8 @@ public sealed class WindowHost : IHost
         var g = _game.Graphics;
         if (!g.IsFullScreen)
         {
+            // Remembered so leaving fullscreen gives back the window the player had.
+            _windowedSize = new Point(g.PreferredBackBufferWidth, g.PreferredBackBufferHeight);
             var mode = _game.GraphicsDevice.Adapter.CurrentDisplayMode;
             g.PreferredBackBufferWidth = mode.Width;
             g.PreferredBackBufferHeight = mode.Height;
@@ -142,8 +146,8 @@ public sealed class WindowHost : IHost
         else
         {
             g.IsFullScreen = false;
-            g.PreferredBackBufferWidth = _options.Width;
-            g.PreferredBackBufferHeight = _options.Height;
+            g.PreferredBackBufferWidth = _windowedSize.X > 0 ? _windowedSize.X : _options.Width;
+            g.PreferredBackBufferHeight = _windowedSize.Y > 0 ? _windowedSize.Y : _options.Height;
         }
         _resizing = true;
         g.ApplyChanges();

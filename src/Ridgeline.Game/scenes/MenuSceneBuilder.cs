@@ -5,6 +5,7 @@ using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.UI;
 using Ridgeline.Engine.UI.Shapes;
 using Ridgeline.Game.Content;
+using Ridgeline.Game.Frame;
 using static Ridgeline.Game.Menus.MenuWidgets;
 
 namespace Ridgeline.Game.Scenes;
@@ -45,6 +46,7 @@ public static class MenuSceneBuilder
         parts.Settings = ui;
 
         var canvas = Ui.Canvas("MenuCanvas");
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         parts.Canvas = canvas;
         var root = canvas.RectTransform;
 
@@ -121,7 +123,16 @@ public static class MenuSceneBuilder
         LocLabel("TimeCaption", info, TopLeft, new Vector2(0, -78), new Vector2(160, 56), "[Time]", 36, UiPalette.TextDim, TextAnchor.MiddleLeft);
         menu._timeLevel = Label("TimeLevel", info, TopLeft, new Vector2(150, -74), new Vector2(220, 60), "", 48, Gold, TextAnchor.MiddleLeft);
 
-        Label("Title", page, Top, new Vector2(0, -150), new Vector2(900, 130), "RIDGELINE", 104, Gold);
+        // The title sits under the top bar on wide screens; tall screens have room for it above the cards.
+        var wideTitle = Ui.Stretched("TitleWide", page);
+        Label("Title", wideTitle, Top, new Vector2(0, -150), new Vector2(900, 130), "RIDGELINE", 104, Gold);
+        var tallTitle = Ui.Stretched("TitleTall", page);
+        Label("Title", tallTitle, Center, new Vector2(0, 420), new Vector2(1400, 220), "RIDGELINE", 180, Gold);
+        page.GameObject.AddComponent<AspectRatioVariations>().Configs =
+        [
+            new AspectRatioConfig(wideTitle.GameObject, 16f / 9f),
+            new AspectRatioConfig(tallTitle.GameObject, 9f / 16f),
+        ];
 
         // The chosen rider and board.
         var riderCard = Ui.Button(Area("RiderCard", page, Center, new Vector2(-300, 10), new Vector2(340, 340)), RiderPortraits.ForNumber(1));
