@@ -71,7 +71,7 @@ public sealed class WindowHost : IHost
         // A software rasteriser cannot afford multisampling at window frame rates; a GPU can.
         var adapter = _game.GraphicsDevice.Adapter.Description ?? "";
         if (adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase))
-            RenderSystem.MultiSampleCount = 0;
+            RenderSystem.MultiSampleLimit = 0;
         _renderer = new FrameRenderer(_game.GraphicsDevice);
         _fonts.Wait();
         _input = new InputSampler(_game.Window);

@@ -14,6 +14,11 @@ public static class PluginTable
         // On-screen console: its store captures start-up lines until start-up ends.
         new PluginRow
         {
+            Marker = "ZelLoggerConsole",
+            IsEnabled = static m => m.enableZelLogger,
+            ObjectName = "ZelLogger",
+            AddComponents = static go => go.AddComponent<ZelLoggerConsole>(),
+            ListEntry = "    Zel Logger",
             OnBootstrapCreated = static () => ZelLoggerConsole.customCodeEnable = true,
             ThrowParameters = static m =>
             {
@@ -22,6 +27,20 @@ public static class PluginTable
                 if (ZelLoggerConsole.ccLineSize != m.consoleLineSize) ZelLoggerConsole.ccLineSize = m.consoleLineSize;
             },
             OnStartupEnded = static () => ZelLoggerConsole.customCodeIsInit = true,
+        },
+        // Quality chooser.
+        new PluginRow
+        {
+            Marker = "CustomQualitySetup",
+            IsEnabled = static m => m.enableCustomQualitySetup,
+            ObjectName = "CustomQualitySetup",
+            AddComponents = static go => go.AddComponent<CustomQualitySetup.CustomQualitySetup>(),
+            ListEntry = "    Custom Quality Setup",
+            OnBootstrapCreated = static () => CustomQualitySetup.CustomQualitySetup.customCodeEnable = true,
+            ThrowParameters = static m =>
+            {
+                if (CustomQualitySetup.CustomQualitySetup.ccCustomMode != m.cqsCustomMode) CustomQualitySetup.CustomQualitySetup.ccCustomMode = m.cqsCustomMode;
+            },
         },
     };
 

@@ -373,11 +373,12 @@ public static class MenuSceneBuilder
         // Dims and blocks what is behind.
         Ui.Image(Ui.Stretched("Shade", page), null, new Color(6, 10, 20, 150));
 
-        var panel = Panel("SettingsPanel", page, Center, Vector2.Zero, new Vector2(1000, 660)).RectTransform;
+        var panel = Panel("SettingsPanel", page, Center, Vector2.Zero, new Vector2(1000, 960)).RectTransform;
         LocLabel("Title", panel, Top, new Vector2(0, -40), new Vector2(800, 100), "[Settings]", 72, Color.White);
 
-        var sound = SettingRow("Sound", panel, 110, "[Sound]", GameIcons.SoundOn, out var soundSlider);
-        var music = SettingRow("Music", panel, -60, "[Music]", GameIcons.MusicOn, out var musicSlider);
+        var sound = SettingRow("Sound", panel, 230, "[Sound]", GameIcons.SoundOn, out var soundSlider);
+        var music = SettingRow("Music", panel, 80, "[Music]", GameIcons.MusicOn, out var musicSlider);
+        BuildGraphicsRows(panel, menu);
         ui.SettingSoundBtn = sound.GameObject;
         ui.SettingMusicBtn = music.GameObject;
         ui.SoundSlider = soundSlider;
@@ -393,6 +394,25 @@ public static class MenuSceneBuilder
 
         ui.SoundOn = GameIcons.SoundOn; ui.SoundOff = GameIcons.SoundOff;
         ui.MusicOn = GameIcons.MusicOn; ui.MusicOff = GameIcons.MusicOff;
+    }
+
+    static void BuildGraphicsRows(RectTransform panel, MenuController menu)
+    {
+        var view = panel.GameObject.AddComponent<GraphicsSettingsView>();
+        Label("GraphicsCaption", panel, Center, new Vector2(0, -40), new Vector2(880, 60), "Graphics", 44, UiPalette.TextDim);
+        view.QualityText = ChoiceRow("Quality", panel, -130, "Quality", menu, view.CycleQuality);
+        view.WindowText = ChoiceRow("Window", panel, -250, "Window", menu, view.ToggleWindow);
+    }
+
+    // A caption on the left and a button on the right whose text shows the current choice.
+    static Text ChoiceRow(string name, RectTransform panel, float y, string caption, MenuController menu, Action onClick)
+    {
+        var row = Area(name + "Row", panel, Center, new Vector2(0, y), new Vector2(880, 110));
+        Label("Label", row, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(360, 80), caption, 50, Color.White, TextAnchor.MiddleLeft);
+        var rt = Area(name + "Button", row, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(440, 100));
+        var button = Ui.Button(rt, GameIcons.SecondaryButton(440, 100), Color.White);
+        OnClick(button, menu.PlayTap, onClick);
+        return Label("Value", rt, Center, Vector2.Zero, new Vector2(420, 90), "", 42, Color.White);
     }
 
     static Button SettingRow(string name, RectTransform panel, float y, string keys, Sprite icon, out Slider slider)

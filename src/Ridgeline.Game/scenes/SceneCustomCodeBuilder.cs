@@ -11,6 +11,8 @@ public static class SceneCustomCodeBuilder
 
     public static void Build(Scene scene)
     {
+        // The player's window mode and level hold from the first frame; the quality chooser may refine the level.
+        GraphicsSettings.ApplyStored();
         new GameObject("CustomResourcesManager").AddComponent<CustomResourcesManager>();
     }
 }
