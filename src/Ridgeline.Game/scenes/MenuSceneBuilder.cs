@@ -325,6 +325,11 @@ public static class MenuSceneBuilder
         ui.MenuTopPanel = top.GameObject;
         var targets = new FuelViewTargets();
 
+        // Testers open the log console with six taps here; players see nothing.
+        var taps = Area("ButtonLogger", top, Top, Vector2.Zero, new Vector2(240, 120));
+        Ui.Button(taps, null).Transition = SelectableTransition.None;
+        taps.GameObject.AddComponent<ZelLogging.ButtonLogger>();
+
         var gear = IconButton("SettingsButton", top, TopRight, new Vector2(-40, -40), 110, GameIcons.Gear);
         menu._settingsButton = gear.GameObject;
         ui.SettingBtn = gear.GameObject;
