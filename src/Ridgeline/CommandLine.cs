@@ -18,6 +18,7 @@ internal static class CommandLine
         new("--config-dir", "DIR", "folder of the shipped read-only data files", (o, v) => o.ConfigDir = ExistingFolder("--config-dir", v)),
         new("--seed", "N", "seed every random draw so a run repeats", (o, v) => o.Seed = Int("--seed", v, int.MinValue)),
         new("--size", "WxH", "frame size in pixels (window or headless picture), for example 1920x1080", (o, v) => o.Size = FrameSize("--size", v)),
+        new("--quality", "N", "graphics quality level for this run, 0 (Very Low) to 5 (Ultra)", (o, v) => o.Quality = Int("--quality", v, 0)),
         new("--frame-dt", "S", "headless clock step per frame in seconds (default 1/60)", (o, v) => o.FrameDeltaTime = Seconds("--frame-dt", v, 1.0)),
         new("--realtime", null, "headless: pace frames to the wall clock", (o, _) => o.Realtime = true),
         new("--font", "PATH", "TrueType font for text instead of the one fontconfig finds", (o, v) => o.FontPath = ExistingFile("--font", v)),

@@ -28,6 +28,7 @@ public static class Program
         if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
         if (options.ConfigDir != null) Application.StreamingAssetsPath = options.ConfigDir;
         if (options.Seed is int seed) GameRandom.SetSeed(seed);
+        if (options.Quality is int quality) Ridgeline.Game.Frame.GraphicsSettings.RunLevel = Math.Min(quality, QualitySettings.Levels.Count - 1);
         // Every log line also goes to the rotating log file in the data folder.
         LogFile.Start();
         // The desktop SDKs stand where native code would on a device; the game finds them by class name.

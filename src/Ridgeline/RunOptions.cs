@@ -16,6 +16,7 @@ internal sealed class RunOptions
     public string ConfigDir;
     public string FontPath;
     public int? Seed;
+    public int? Quality;
     public (int Width, int Height)? Size;
     public int Autoplay;
     public bool TrackCheck;

@@ -64,6 +64,8 @@ public class ZelLoggerConsole : Behaviour
 
     static void Reset()
     {
+        // A console of the last loop must not keep capturing into the next one.
+        Ridgeline.Engine.Platform.Log.MessageReceived -= Listener;
         Instance = null;
         logs = null;
         collapsedLogs = null;

@@ -12,11 +12,15 @@ public static class GraphicsSettings
     /// <summary>The stored level meaning "let the machine's memory choose".</summary>
     public const int Auto = -1;
 
+    /// <summary>A level fixed for this run (the command line); null leaves the choice to the player's setting.</summary>
+    public static int? RunLevel { get; set; }
+
     /// <summary>The chosen level, or <see cref="Auto"/>; an unknown stored value reads as automatic.</summary>
     public static int Level
     {
         get
         {
+            if (RunLevel is int fixedLevel) return Math.Clamp(fixedLevel, 0, QualitySettings.Levels.Count - 1);
             int v = PlayerPrefsHelper.GetInt(PreferenceKeys.GraphicsQuality, Auto);
             return v >= 0 && v < QualitySettings.Levels.Count ? v : Auto;
         }

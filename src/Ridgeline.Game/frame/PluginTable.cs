@@ -11,6 +11,16 @@ public static class PluginTable
 {
     static readonly List<PluginRow> Builtin = new()
     {
+        // Asset-bundle downloader: added to the bootstrap's own object when bundles are on.
+        new PluginRow
+        {
+            AddToBootstrapObject = static go => go.AddComponent<CustomResourcesManagerAssetBundles>(),
+            ThrowParameters = static m =>
+            {
+                if (CustomResourcesManagerAssetBundles.nextSceneName != m.assetBundlesNextSceneName)
+                    CustomResourcesManagerAssetBundles.nextSceneName = m.assetBundlesNextSceneName;
+            },
+        },
         // On-screen console: its store captures start-up lines until start-up ends.
         new PluginRow
         {

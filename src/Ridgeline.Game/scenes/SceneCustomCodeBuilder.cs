@@ -14,5 +14,6 @@ public static class SceneCustomCodeBuilder
         // The player's window mode and level hold from the first frame; the quality chooser may refine the level.
         GraphicsSettings.ApplyStored();
         new GameObject("CustomResourcesManager").AddComponent<CustomResourcesManager>();
+        BundleProgressBar.Build();
     }
 }
