@@ -15,5 +15,6 @@ public static class SceneCustomCodeBuilder
         GraphicsSettings.ApplyStored();
         new GameObject("CustomResourcesManager").AddComponent<CustomResourcesManager>();
         BundleProgressBar.Build();
+        CreateUIPanel.Install();
     }
 }
