@@ -25,6 +25,7 @@ internal static class CommandLine
         new("--autoplay", "N", "play N races through the menus by pressing the controls (needs --headless); one line per race", (o, v) => o.Autoplay = Int("--autoplay", v, 1)),
         new("--demo", null, "show the engine's demo scene instead of the game", (o, _) => o.Demo = true),
         new("--track-check", null, "ride four boards down the track headless, print one line per board, exit 0 when all finish", (o, _) => o.TrackCheck = true),
+        new("--layout-shots", "DIR", "save pictures of every menu page and race panel at the --size frame size into DIR", (o, v) => o.LayoutShots = Folder("--layout-shots", v)),
         new("--track-shots", "DIR", "save chase-camera pictures of the track ride (start, mid, finish) into DIR", (o, v) => o.TrackShots = Folder("--track-shots", v)),
     ];
 

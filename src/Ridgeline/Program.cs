@@ -34,6 +34,11 @@ public static class Program
         // The desktop SDKs stand where native code would on a device; the game finds them by class name.
         Ridgeline.NativeSdk.NativeSdks.RegisterAll(Application.PersistentDataPath);
         if (options.TrackCheck) return Ridgeline.Game.Tools.TrackCheck.Run(stdout);
+        if (options.LayoutShots != null)
+        {
+            var (w, h) = options.Size ?? (1280, 720);
+            return Ridgeline.Game.Tools.LayoutShots.Run(options.LayoutShots, w, h, stdout, options.FontPath);
+        }
         if (options.TrackShots != null) return Ridgeline.Game.Tools.TrackShots.Run(options.TrackShots, stdout, options.FontPath);
 
         SceneDefinition[] buildList;

@@ -21,4 +21,5 @@ internal sealed class RunOptions
     public int Autoplay;
     public bool TrackCheck;
     public string TrackShots;
+    public string LayoutShots;
 }
