@@ -206,41 +206,57 @@ public class ZelLoggerConsole : Behaviour
         if (isCollapsed) rowHeight = Math.Max(rowHeight, countSide);
 
         var area = new RectangleF(4, top, ww - 8, Math.Max(0, wh - top - controls - 8));
-        var content = new RectangleF(0, 0, area.Width - 20, rowHeight * list.Count);
+        // A record of several lines gets a row that tall; rows are summed without allocating.
+        float lineHeight = fontSize * 1.25f;
+        float total = 0;
+        for (int i = 0; i < list.Count; i++) total += RowHeight(list[i], lineHeight, rowHeight);
+        var content = new RectangleF(0, 0, area.Width - 20, total);
         scrollPosition = Gui.BeginScrollView(area, scrollPosition, content);
-        // Only the rows in view.
-        int first = Math.Max(0, (int)(scrollPosition.Y / rowHeight));
-        int last = Math.Min(list.Count - 1, (int)((scrollPosition.Y + area.Height) / rowHeight) + 1);
         float textWidth = content.Width - (isCollapsed ? countSide + 4 : 0);
-        for (int i = first; i <= last; i++)
+        float y = 0, viewTop = scrollPosition.Y, viewBottom = scrollPosition.Y + area.Height;
+        for (int i = 0; i < list.Count && y < viewBottom; i++)
         {
             var log = list[i];
-            rowStyle.TextColor = log.type is LogType.Error or LogType.Exception ? Color.Red
-                : log.type == LogType.Warning ? Color.Yellow : Color.White;
-            Gui.Label(new RectangleF(0, i * rowHeight, textWidth, rowHeight), RowText(i, log), rowStyle);
-            if (isCollapsed)
+            float h = RowHeight(log, lineHeight, rowHeight);
+            // Only the rows in view are drawn.
+            if (y + h >= viewTop)
             {
-                countStyle ??= new GuiStyle(Gui.Skin.Box) { Alignment = TextAnchor.MiddleCenter };
-                countStyle.FontSize = fontSize;
-                Gui.Box(new RectangleF(textWidth + 4, i * rowHeight, countSide, countSide), CountText(log.logCount), countStyle);
+                rowStyle.TextColor = log.type is LogType.Error or LogType.Exception ? Color.Red
+                    : log.type == LogType.Warning ? Color.Yellow : Color.White;
+                Gui.Label(new RectangleF(0, y, textWidth, h), RowText(i, log), rowStyle);
+                if (isCollapsed)
+                {
+                    countStyle ??= new GuiStyle(Gui.Skin.Box) { Alignment = TextAnchor.MiddleCenter };
+                    countStyle.FontSize = fontSize;
+                    Gui.Box(new RectangleF(textWidth + 4, y, countSide, countSide), CountText(log.logCount), countStyle);
+                }
             }
+            y += h;
         }
         Gui.EndScrollView();
 
         controlStyle ??= new GuiStyle(Gui.Skin.Button);
         controlStyle.FontSize = controls / 2f;
-        float y = wh - controls - 4, bw = (ww - 8) / 5f;
-        if (Gui.Button(new RectangleF(4, y, bw - 4, controls), windowSize == WindowSize.FullScreen ? "FS" : "1/2", controlStyle))
+        float by = wh - controls - 4, bw = (ww - 8) / 5f;
+        if (Gui.Button(new RectangleF(4, by, bw - 4, controls), windowSize == WindowSize.FullScreen ? "FS" : "1/2", controlStyle))
             windowSize = windowSize == WindowSize.FullScreen ? WindowSize.HalfSize : WindowSize.FullScreen;
-        isCollapsed = Gui.Toggle(new RectangleF(4 + bw, y, bw - 4, controls), isCollapsed, "Collapse", ToggleStyle);
-        showStackTrace = Gui.Toggle(new RectangleF(4 + 2 * bw, y, bw - 4, controls), showStackTrace, "StackTrace", ToggleStyle);
-        if (Gui.Button(new RectangleF(4 + 3 * bw, y, bw - 4, controls), "Clear", controlStyle)) ClearLogs();
-        if (Gui.Button(new RectangleF(4 + 4 * bw, y, bw - 4, controls), "Close", controlStyle))
+        isCollapsed = Gui.Toggle(new RectangleF(4 + bw, by, bw - 4, controls), isCollapsed, "Collapse", ToggleStyle);
+        showStackTrace = Gui.Toggle(new RectangleF(4 + 2 * bw, by, bw - 4, controls), showStackTrace, "StackTrace", ToggleStyle);
+        if (Gui.Button(new RectangleF(4 + 3 * bw, by, bw - 4, controls), "Clear", controlStyle)) ClearLogs();
+        if (Gui.Button(new RectangleF(4 + 4 * bw, by, bw - 4, controls), "Close", controlStyle))
         {
             PlayerPrefsHelper.DeleteKey(PreferenceKeys.ZelLogger);
             visible = false;
             Listen(false);
         }
+    }
+
+    float RowHeight(in Log log, float lineHeight, float minimum)
+    {
+        var text = showStackTrace ? log.stackTrace : log.message;
+        int lines = 1;
+        for (int at = text.IndexOf('\n'); at >= 0; at = text.IndexOf('\n', at + 1)) lines++;
+        return Math.Max(minimum, lines * lineHeight + 4f);
     }
 
     GuiStyle toggleStyle;

@@ -149,6 +149,22 @@ public class ZelLoggerConsoleTests : IDisposable
     }
 
     [Fact]
+    public void A_record_of_several_lines_does_not_overlap_the_next()
+    {
+        PlayerPrefsHelper.SetString(PreferenceKeys.ZelLogger, "true");
+        Start();
+        ZelLoggerConsole.ClearLogs();
+        ZelLogger.Logger.HandleLog("first\nsecond\nthird", "", LogType.Log);
+        ZelLogger.Logger.HandleLog("after", "", LogType.Log);
+        Frame();
+        var texts = GuiDrawList.Commands.Where(c => c.Kind == GuiCommandKind.Text).ToList();
+        var block = texts.Single(c => c.Text == "first\nsecond\nthird").Rect;
+        var after = texts.Single(c => c.Text == "after").Rect;
+        Assert.True(block.Height >= 3 * _console.fontSize, $"three lines in {block.Height}");
+        Assert.True(after.Y >= block.Bottom - 0.5f);
+    }
+
+    [Fact]
     public void With_the_console_disabled_the_field_is_hidden_again_every_frame()
     {
         Start();
