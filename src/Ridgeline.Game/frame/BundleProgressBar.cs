@@ -51,6 +51,8 @@ public class BundleProgressBar : Behaviour
         fill.FillAmount = 0;
         bar.Speed = Ui.Text(Ui.Element("Speed", root, new Vector2(0, 1), Vector2.Zero, new Vector2(600, 60)), "", 40, Color.White, Ridgeline.Engine.Gui.TextAnchor.MiddleLeft);
         bar.TimeLeft = Ui.Text(Ui.Element("TimeLeft", root, new Vector2(1, 1), Vector2.Zero, new Vector2(600, 60)), "", 40, Color.White, Ridgeline.Engine.Gui.TextAnchor.MiddleRight);
+        var caption = Ui.Text(Ui.Element("Caption", root, new Vector2(0.5f, 1), new Vector2(95, 80), new Vector2(400, 70)), "Loading", 56, Color.White, Ridgeline.Engine.Gui.TextAnchor.MiddleLeft);
+        caption.GameObject.AddComponent<NULoadingLabel>();
         bar.Fill = fill;
         bar.Root = root.GameObject;
         root.GameObject.SetActive(false);

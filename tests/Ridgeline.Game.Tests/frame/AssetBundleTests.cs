@@ -138,6 +138,22 @@ public class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void A_build_that_ships_a_bundle_reads_it_before_the_menu()
+    {
+        Ship(Good, Info(Good));
+        _h = new GameHarness(GameEntry.BuildList);
+        _h.Boot();
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (SceneManager.ActiveScene.Name != "menu" && DateTime.UtcNow < until)
+        {
+            _h.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal("menu", SceneManager.ActiveScene.Name);
+        Assert.NotNull(CustomResourcesManagerAssetBundles.LoadedBundle);
+    }
+
+    [Fact]
     public void A_missing_description_is_reported_and_the_next_scene_still_loads()
     {
         Ship(Good, info: null);
