@@ -55,12 +55,10 @@ public static class AssetBundleCache
         Task.Run(() =>
         {
             try { request.Finish(Fetch(address, target, crc, request), null); }
-            catch (Exception e) { request.Finish(null, e is BundleException ? e.Message : "AssetBundle could not be read from " + address + ": " + e.Message); }
+            catch (Exception e) { request.Finish(null, e is AssetBundleException ? e.Message : "AssetBundle could not be read from " + address + ": " + e.Message); }
         });
         return request;
     }
-
-    sealed class BundleException(string message) : Exception(message);
 
     static AssetBundle Fetch(string address, string target, uint crc, AssetBundleRequest request)
     {
@@ -73,14 +71,14 @@ public static class AssetBundleCache
             while (read < data.Length)
             {
                 int n = input.Read(data, read, Math.Min(ChunkSize, data.Length - read));
-                if (n == 0) throw new BundleException("AssetBundle package " + address + " ended early.");
+                if (n == 0) throw new AssetBundleException("AssetBundle package " + address + " ended early.");
                 read += n;
                 request.Report(read / (float)length * 0.99f);
             }
         }
         uint actual = Crc32.HashToUInt32(data);
         if (crc != 0 && actual != crc)
-            throw new BundleException($"AssetBundle package {address} failed its checksum: CRC-32 is {actual}, expected {crc}. The bundle was not used.");
+            throw new AssetBundleException($"AssetBundle package {address} failed its checksum: CRC-32 is {actual}, expected {crc}. The bundle was not used.");
 
         // Unpack beside the target and move it in place, so a failure never leaves half a bundle.
         var staging = target + ".part";
@@ -92,7 +90,7 @@ public static class AssetBundleCache
             var root = Path.GetFullPath(staging) + Path.DirectorySeparatorChar;
             ZipArchive zip;
             try { zip = new ZipArchive(new MemoryStream(data), ZipArchiveMode.Read); }
-            catch (InvalidDataException e) { throw new BundleException("AssetBundle package " + address + " is not a complete zip file: " + e.Message); }
+            catch (InvalidDataException e) { throw new AssetBundleException("AssetBundle package " + address + " is not a complete zip file: " + e.Message); }
             using (zip)
             {
                 foreach (var entry in zip.Entries)
@@ -100,11 +98,11 @@ public static class AssetBundleCache
                     var name = entry.FullName.Replace('\\', '/');
                     var full = Path.GetFullPath(Path.Combine(staging, name));
                     if (Path.IsPathRooted(name) || name.Split('/').Contains("..") || !full.StartsWith(root, StringComparison.Ordinal))
-                        throw new BundleException($"AssetBundle package {address} has an entry outside its folder (\"{entry.FullName}\"); the bundle was rejected.");
+                        throw new AssetBundleException($"AssetBundle package {address} has an entry outside its folder (\"{entry.FullName}\"); the bundle was rejected.");
                     if (name.EndsWith('/')) { Directory.CreateDirectory(full); continue; }
                     Directory.CreateDirectory(Path.GetDirectoryName(full)!);
                     try { entry.ExtractToFile(full, overwrite: true); }
-                    catch (InvalidDataException e) { throw new BundleException("AssetBundle package " + address + " is damaged: " + e.Message); }
+                    catch (InvalidDataException e) { throw new AssetBundleException("AssetBundle package " + address + " is damaged: " + e.Message); }
                     entries.Add(name);
                 }
             }

@@ -21,23 +21,17 @@ public class DeviceConsole : Behaviour
     public static readonly List<string> LogAnalitiData = new();
     public static int MaxCharCount = 15000;
 
-    public sealed class Entry
-    {
-        public string Text;
-        public string StackTrace;
-    }
-
     // Set by the panel builder.
     public RectTransform LogContainer;
     public ScrollRect Scroll;
     public Text Detail;
     public float RowHeight = 44f;
 
-    readonly List<Entry> entries = new();
+    readonly List<DeviceConsoleEntry> entries = new();
     int totalChars;
     readonly List<(RectTransform rt, Text text, Button button)> rows = new();
     int shownFirst = -1, shownCount = -1, shownVersion = -1, version;
-    Entry expanded;
+    DeviceConsoleEntry expanded;
     bool subscribed;
 
     static DeviceConsole() { ResetSwitches(); EngineState.OnReset(ResetSwitches); }
@@ -54,7 +48,7 @@ public class DeviceConsole : Behaviour
         MaxCharCount = 15000;
     }
 
-    public IReadOnlyList<Entry> Entries => entries;
+    public IReadOnlyList<DeviceConsoleEntry> Entries => entries;
     public int TotalChars => totalChars;
 
     /// <summary>
@@ -112,7 +106,7 @@ public class DeviceConsole : Behaviour
     {
         if (GameObject == null || !GameObject.IsAlive) return;
         if (!TryShow(line, out var text)) return;
-        entries.Add(new Entry { Text = text, StackTrace = line.StackTrace });
+        entries.Add(new DeviceConsoleEntry { Text = text, StackTrace = line.StackTrace });
         totalChars += text.Length;
         int drop = 0;
         while (totalChars > MaxCharCount && drop < entries.Count - 1) totalChars -= entries[drop++].Text.Length;
@@ -150,7 +144,7 @@ public class DeviceConsole : Behaviour
     }
 
     /// <summary>Shows or hides an entry's stack trace under the list (a tap on its row).</summary>
-    public void ToggleTrace(Entry entry)
+    public void ToggleTrace(DeviceConsoleEntry entry)
     {
         expanded = expanded == entry ? null : entry;
         if (Detail != null) Detail.Value = expanded == null ? "" : "----------- \n " + expanded.StackTrace + "\n-----------";
