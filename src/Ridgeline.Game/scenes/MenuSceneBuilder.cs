@@ -175,6 +175,7 @@ public static class MenuSceneBuilder
             cards[k] = Card($"Character{k + 1}", container, k, RiderPortraits.ForNumber(look.Number), look.Name);
         }
         menu._charactersObjects = cards;
+        container.GameObject.AddComponent<CarouselEdgeFade>().Cards = cards;
         menu._posXCharacters = new Vector3[RiderLooks.Count];
         menu._nullPoint = GameIcons.PageDotEmpty;
         menu._fullPoint = GameIcons.PageDotFull;
@@ -197,6 +198,7 @@ public static class MenuSceneBuilder
             cards[k] = Card($"Longboard{k + 1}", container, k, BoardCards.ForNumber(look.Number), look.Name);
         }
         menu._longboardsObjects = cards;
+        container.GameObject.AddComponent<CarouselEdgeFade>().Cards = cards;
         // One slot more than there are boards; the left limit keeps the last one out of reach.
         menu._posXLongboards = new Vector3[BoardLooks.Count + 1];
     }
