@@ -17,6 +17,8 @@ internal static class CommandLine
         new("--data-dir", "DIR", "folder for preferences, logs and caches", (o, v) => o.DataDir = Folder("--data-dir", v)),
         new("--config-dir", "DIR", "folder of the shipped read-only data files", (o, v) => o.ConfigDir = ExistingFolder("--config-dir", v)),
         new("--seed", "N", "seed every random draw so a run repeats", (o, v) => o.Seed = Int("--seed", v, int.MinValue)),
+        new("--size", "WxH", "frame size in pixels (window or headless picture), for example 1920x1080", (o, v) => o.Size = FrameSize("--size", v)),
+        new("--quality", "N", "graphics quality level for this run, 0 (Very Low) to 5 (Ultra)", (o, v) => o.Quality = Int("--quality", v, 0)),
         new("--frame-dt", "S", "headless clock step per frame in seconds (default 1/60)", (o, v) => o.FrameDeltaTime = Seconds("--frame-dt", v, 1.0)),
         new("--realtime", null, "headless: pace frames to the wall clock", (o, _) => o.Realtime = true),
         new("--font", "PATH", "TrueType font for text instead of the one fontconfig finds", (o, v) => o.FontPath = ExistingFile("--font", v)),
@@ -24,6 +26,7 @@ internal static class CommandLine
         new("--autoplay-fastest", null, "with --autoplay: pick the fastest rider and board first instead of keeping the default ones", (o, _) => o.AutoplayFastest = true),
         new("--demo", null, "show the engine's demo scene instead of the game", (o, _) => o.Demo = true),
         new("--track-check", null, "ride four boards down the track headless, print one line per board, exit 0 when all finish", (o, _) => o.TrackCheck = true),
+        new("--layout-shots", "DIR", "save pictures of every menu page and race panel at the --size frame size into DIR", (o, v) => o.LayoutShots = Folder("--layout-shots", v)),
         new("--track-shots", "DIR", "save chase-camera pictures of the track ride (start, board close-up, mid, finish) into DIR", (o, v) => o.TrackShots = Folder("--track-shots", v)),
         new("--analytics-report", "[PATH]", "print what analytics.db in the data folder holds, or write it as JSON to PATH, and exit",
             (o, v) => { o.AnalyticsReport = true; o.AnalyticsReportPath = v == null ? null : OutputFile("--analytics-report", v); }, OptionalValue: true),
@@ -95,6 +98,17 @@ internal static class CommandLine
         if (s <= 0) throw new CommandLineException($"{option}: {v} must be more than 0 seconds.");
         if (s > max) throw new CommandLineException($"{option}: {v} is more than {max.ToString(CultureInfo.InvariantCulture)} seconds.");
         return s;
+    }
+
+    public static (int Width, int Height) FrameSize(string option, string v)
+    {
+        var parts = (v ?? "").Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new CommandLineException($"{option}: \"{v}\" is not a size such as 1280x720.");
+        if (w < 320 || h < 240 || w > 8192 || h > 8192)
+            throw new CommandLineException($"{option}: {w}x{h} is outside 320x240 to 8192x8192.");
+        return (w, h);
     }
 
     public static string OutputFile(string option, string v)

@@ -29,6 +29,7 @@ public static class Program
         if (options.ConfigDir != null) Application.StreamingAssetsPath = options.ConfigDir;
         if (options.Seed is int seed) GameRandom.SetSeed(seed);
         if (options.AnalyticsReport) return AnalyticsReportRun.Run(options.AnalyticsReportPath, stdout, stderr);
+        if (options.Quality is int quality) Ridgeline.Game.Frame.GraphicsSettings.RunLevel = Math.Min(quality, QualitySettings.Levels.Count - 1);
         // Every log line also goes to the rotating log file in the data folder.
         LogFile.Start();
         // The desktop SDKs stand where native code would on a device; the game finds them by class name.
@@ -39,6 +40,11 @@ public static class Program
             HouseAdArt.Register();
         }
         if (options.TrackCheck) return Ridgeline.Game.Tools.TrackCheck.Run(stdout);
+        if (options.LayoutShots != null)
+        {
+            var (w, h) = options.Size ?? (1280, 720);
+            return Ridgeline.Game.Tools.LayoutShots.Run(options.LayoutShots, w, h, stdout, options.FontPath);
+        }
         if (options.TrackShots != null) return Ridgeline.Game.Tools.TrackShots.Run(options.TrackShots, stdout, options.FontPath);
 
         SceneDefinition[] buildList;
@@ -59,6 +65,7 @@ public static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
         };
+        if (options.Size is var (width, height)) { hostOptions.Width = width; hostOptions.Height = height; }
 
         IHost host;
         try { host = options.Headless ? new HeadlessHost(hostOptions, buildList) : new WindowHost(hostOptions, buildList); }

@@ -16,10 +16,13 @@ internal sealed class RunOptions
     public string ConfigDir;
     public string FontPath;
     public int? Seed;
+    public int? Quality;
+    public (int Width, int Height)? Size;
     public int Autoplay;
     public bool AutoplayFastest;
     public bool TrackCheck;
     public string TrackShots;
     public bool AnalyticsReport;
     public string AnalyticsReportPath;
+    public string LayoutShots;
 }

@@ -26,6 +26,7 @@ public sealed class WindowHost : IHost
     bool _f11Held;
     bool _stopAfterDraw;
     bool _resizing;
+    Point _windowedSize;
     double _startTime;
     bool _disposed;
     readonly Task _fonts;
@@ -71,7 +72,7 @@ public sealed class WindowHost : IHost
         // A software rasteriser cannot afford multisampling at window frame rates; a GPU can.
         var adapter = _game.GraphicsDevice.Adapter.Description ?? "";
         if (adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase))
-            RenderSystem.MultiSampleCount = 0;
+            RenderSystem.MultiSampleLimit = 0;
         _renderer = new FrameRenderer(_game.GraphicsDevice);
         _fonts.Wait();
         _input = new InputSampler(_game.Window);
@@ -96,6 +97,7 @@ public sealed class WindowHost : IHost
         bool f11 = _focused && Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !_f11Held) ToggleFullScreen();
         _f11Held = f11;
+        if (Screen.TakeFullScreenRequest() is bool wanted && wanted != _game.Graphics.IsFullScreen) ToggleFullScreen();
 
         Loop.Frame();
         _screenSaver.Follow();
@@ -137,6 +139,8 @@ public sealed class WindowHost : IHost
         var g = _game.Graphics;
         if (!g.IsFullScreen)
         {
+            // Remembered so leaving fullscreen gives back the window the player had.
+            _windowedSize = new Point(g.PreferredBackBufferWidth, g.PreferredBackBufferHeight);
             var mode = _game.GraphicsDevice.Adapter.CurrentDisplayMode;
             g.PreferredBackBufferWidth = mode.Width;
             g.PreferredBackBufferHeight = mode.Height;
@@ -145,8 +149,8 @@ public sealed class WindowHost : IHost
         else
         {
             g.IsFullScreen = false;
-            g.PreferredBackBufferWidth = _options.Width;
-            g.PreferredBackBufferHeight = _options.Height;
+            g.PreferredBackBufferWidth = _windowedSize.X > 0 ? _windowedSize.X : _options.Width;
+            g.PreferredBackBufferHeight = _windowedSize.Y > 0 ? _windowedSize.Y : _options.Height;
         }
         _resizing = true;
         g.ApplyChanges();

@@ -25,6 +25,19 @@ public static class Screen
     /// <summary>Raised by the host after the size changes (resize, fullscreen toggle).</summary>
     public static event Action SizeChanged;
 
+    static bool? _fullScreenRequest;
+
+    /// <summary>Asks the host to enter or leave fullscreen before the next frame; hosts without a window ignore it.</summary>
+    public static void RequestFullScreen(bool fullScreen) => _fullScreenRequest = fullScreen;
+
+    /// <summary>The pending fullscreen request, cleared by reading it (hosts call this once a frame).</summary>
+    public static bool? TakeFullScreenRequest()
+    {
+        var r = _fullScreenRequest;
+        _fullScreenRequest = null;
+        return r;
+    }
+
     /// <summary>Called by hosts; tests call it to lay out for another size.</summary>
     public static void SetSize(int width, int height, bool fullScreen)
     {

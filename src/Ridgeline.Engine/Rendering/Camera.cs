@@ -42,7 +42,8 @@ public sealed class Camera : Behaviour
     public Matrix ProjectionMatrix(float aspect)
     {
         float near = Math.Max(1e-4f, NearClip);
-        float far = Math.Max(near * 1.001f, FarClip);
+        // The quality level's draw distance caps what any camera sees.
+        float far = Math.Max(near * 1.001f, Math.Min(FarClip, QualitySettings.DrawDistance));
         float fov = MathHelper.ToRadians(Math.Clamp(FieldOfView, 1f, 179f));
         return Matrix.CreatePerspectiveFieldOfView(fov, Math.Max(1e-4f, aspect), near, far);
     }

@@ -14,6 +14,7 @@ public sealed class FrameRenderer : IDisposable
     readonly SceneRenderer _scene;
     readonly SpriteBatch _blit;
     RenderTarget2D _target;
+    int _samples;
 
     public FrameRenderer(GraphicsDevice device)
     {
@@ -74,9 +75,11 @@ public sealed class FrameRenderer : IDisposable
 
     void EnsureTarget(int w, int h)
     {
-        if (_target != null && _target.Width == w && _target.Height == h && !_target.IsDisposed) return;
+        int samples = RenderSystem.EffectiveMultiSampleCount;
+        // A quality change of multisampling rebuilds the target like a resize does.
+        if (_target != null && _target.Width == w && _target.Height == h && _samples == samples && !_target.IsDisposed) return;
         _target?.Dispose();
-        int samples = RenderSystem.MultiSampleCount > 1 ? RenderSystem.MultiSampleCount : 0;
+        _samples = samples;
         _target = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, samples, RenderTargetUsage.PreserveContents);
     }
 

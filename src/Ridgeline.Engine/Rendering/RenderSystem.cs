@@ -18,6 +18,19 @@ public static class RenderSystem
     /// <summary>Multisampling of the frame's render target (0 or 1 = off).</summary>
     public static int MultiSampleCount { get; set; } = 4;
 
+    /// <summary>Most samples the device can afford (hosts lower it for a software rasteriser); -1 = no cap.</summary>
+    public static int MultiSampleLimit { get; set; } = -1;
+
+    /// <summary>The samples the frame's render target is made with.</summary>
+    public static int EffectiveMultiSampleCount
+    {
+        get
+        {
+            int n = MultiSampleLimit >= 0 ? Math.Min(MultiSampleCount, MultiSampleLimit) : MultiSampleCount;
+            return n > 1 ? n : 0;
+        }
+    }
+
     /// <summary>
     /// Drawn after the 3D scene and before the immediate-mode GUI. The retained UI registers here
     /// once; handlers draw in window pixels through the painter.

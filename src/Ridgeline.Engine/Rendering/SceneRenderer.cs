@@ -167,8 +167,11 @@ internal sealed class SceneRenderer : IDisposable
         _fx.DirectionalLight1.Enabled = false;
         _fx.DirectionalLight2.Enabled = false;
         _fx.FogColor = RenderSettings.FogColor.ToVector3();
-        _fx.FogStart = RenderSettings.FogStart;
-        _fx.FogEnd = Math.Max(RenderSettings.FogStart + 0.01f, RenderSettings.FogEnd);
+        // A short draw distance pulls the fog in, so the world fades out instead of ending at an edge.
+        float fogEnd = Math.Min(RenderSettings.FogEnd, QualitySettings.DrawDistance * 0.95f);
+        float fogStart = Math.Min(RenderSettings.FogStart, fogEnd * 0.5f);
+        _fx.FogStart = fogStart;
+        _fx.FogEnd = Math.Max(fogStart + 0.01f, fogEnd);
     }
 
     void DrawMesh(Mesh mesh, Material mat, ref Matrix world)

@@ -35,14 +35,40 @@ public sealed class TextureData : IDisposable
     /// <summary>Call after writing <see cref="Pixels"/> directly.</summary>
     public void MarkChanged() => _changed = true;
 
-    /// <summary>Decodes a PNG or JPEG stream (straight alpha).</summary>
-    public static TextureData FromStream(Stream stream)
+    /// <summary>
+    /// Decodes a PNG or JPEG stream (straight alpha), halved <paramref name="limit"/> times; by
+    /// default as often as the quality settings' texture limit says.
+    /// </summary>
+    public static TextureData FromStream(Stream stream, int? limit = null)
     {
         var image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         var px = new Color[image.Width * image.Height];
         var d = image.Data;
         for (int i = 0; i < px.Length; i++) px[i] = new Color(d[i * 4], d[i * 4 + 1], d[i * 4 + 2], d[i * 4 + 3]);
-        return new TextureData(image.Width, image.Height, px);
+        return new TextureData(image.Width, image.Height, px).Downscaled(limit ?? QualitySettings.MasterTextureLimit);
+    }
+
+    /// <summary>This texture halved <paramref name="limit"/> times by averaging blocks of pixels; itself at 0.</summary>
+    public TextureData Downscaled(int limit)
+    {
+        var (w, h) = QualitySettings.LimitedSize(Width, Height, limit);
+        if (w == Width && h == Height) return this;
+        int bw = Width / w, bh = Height / h;
+        var px = new Color[w * h];
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            int r = 0, g = 0, b = 0, a = 0;
+            for (int yy = y * bh; yy < y * bh + bh; yy++)
+            for (int xx = x * bw; xx < x * bw + bw; xx++)
+            {
+                var c = Pixels[yy * Width + xx];
+                r += c.R; g += c.G; b += c.B; a += c.A;
+            }
+            int n = bw * bh;
+            px[y * w + x] = new Color(r / n, g / n, b / n, a / n);
+        }
+        return new TextureData(w, h, px);
     }
 
     /// <summary>The GPU texture for this device, made or refreshed as needed.</summary>

@@ -21,7 +21,13 @@ public static class ResourceStore
     static readonly Dictionary<string, WeakReference<object>> Released = new(StringComparer.Ordinal);
     static string _fileRoot;
 
-    static ResourceStore() => EngineState.OnReset(ClearCache);
+    static ResourceStore()
+    {
+        EngineState.OnReset(ClearCache);
+        // Pictures load as textures, downscaled by the quality settings' texture limit.
+        foreach (var ext in new[] { ".png", ".jpg", ".jpeg" })
+            FileLoaders[ext] = static (_, file) => { using var f = File.OpenRead(file); return Rendering.TextureData.FromStream(f); };
+    }
 
     /// <summary>
     /// The folder of file resources; by default "Resources" in <see cref="Application.StreamingAssetsPath"/>,

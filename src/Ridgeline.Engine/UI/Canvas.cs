@@ -57,11 +57,21 @@ public sealed class Canvas : Behaviour
         return MathF.Pow(2f, MathHelper.Lerp(logW, logH, Math.Clamp(match, 0f, 1f)));
     }
 
+    /// <summary>The scale at which the whole reference resolution fits the screen.</summary>
+    public static float ExpandScaleFactor(Vector2 screen, Vector2 reference)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        return Math.Min(screen.X / reference.X, screen.Y / reference.Y);
+    }
+
     internal void Layout(Vector2 screen)
     {
-        ScaleFactor = ScaleMode == CanvasScaleMode.ScaleWithScreenSize
-            ? ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight)
-            : Math.Max(1e-4f, ConstantScaleFactor);
+        ScaleFactor = ScaleMode switch
+        {
+            CanvasScaleMode.ScaleWithScreenSize => ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight),
+            CanvasScaleMode.Expand => ExpandScaleFactor(screen, ReferenceResolution),
+            _ => Math.Max(1e-4f, ConstantScaleFactor),
+        };
         Size = screen / ScaleFactor;
         DrawList.Clear();
         var root = RectTransform;

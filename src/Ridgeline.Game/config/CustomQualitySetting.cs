@@ -1,6 +1,6 @@
 namespace ZelConfigsParser;
 
-/// <summary>One quality preset of the project file: the preset applies from <see cref="ram"/> megabytes up.</summary>
+/// <summary>One quality preset of the project file: it applies to machines with less than <see cref="ram"/> megabytes.</summary>
 public struct CustomQualitySetting
 {
     public int ram;

@@ -182,7 +182,8 @@ public static class TrackScenery
         var mb = new MeshBuilder();
         float edge = l.RoadWidth / 2f + l.Shoulder;
         var path = info.Path;
-        int perRow = Math.Max(1, 400 / Math.Max(1, l.SceneryDensity));
+        // The quality level thins or thickens the planting.
+        int perRow = Math.Max(1, (int)MathF.Round(400f / (Math.Max(1, l.SceneryDensity) * QualitySettings.SceneryDensity)));
         for (int i = start; i < end; i++)
         {
             if (i % perRow != 0) continue;

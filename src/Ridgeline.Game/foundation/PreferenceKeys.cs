@@ -17,6 +17,9 @@ public static class PreferenceKeys
     public const string LevelToUp = "LevelToUp";
     public const string UnlockGameMode = "UnlockGameMode";
     public const string NameEnemy = "NameEnemy";
+    // Graphics: quality level (-1 automatic) and fullscreen (1/0).
+    public const string GraphicsQuality = "graphics_quality";
+    public const string FullScreen = "fullscreen";
     // Fuel.
     public const string FuelAmount = "fuel_amount";
     public const string FuelMaxAmount = "fuel_max_amount";

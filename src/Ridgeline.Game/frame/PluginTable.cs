@@ -32,9 +32,24 @@ public static class PluginTable
             },
         },
         Metrovo.AnalyticsPluginRow.Row,
+        // Asset-bundle downloader: added to the bootstrap's own object when bundles are on.
+        new PluginRow
+        {
+            AddToBootstrapObject = static go => go.AddComponent<CustomResourcesManagerAssetBundles>(),
+            ThrowParameters = static m =>
+            {
+                if (CustomResourcesManagerAssetBundles.nextSceneName != m.assetBundlesNextSceneName)
+                    CustomResourcesManagerAssetBundles.nextSceneName = m.assetBundlesNextSceneName;
+            },
+        },
         // On-screen console: its store captures start-up lines until start-up ends.
         new PluginRow
         {
+            Marker = "ZelLoggerConsole",
+            IsEnabled = static m => m.enableZelLogger,
+            ObjectName = "ZelLogger",
+            AddComponents = static go => go.AddComponent<ZelLoggerConsole>(),
+            ListEntry = "    Zel Logger",
             OnBootstrapCreated = static () => ZelLoggerConsole.customCodeEnable = true,
             ThrowParameters = static m =>
             {
@@ -43,6 +58,20 @@ public static class PluginTable
                 if (ZelLoggerConsole.ccLineSize != m.consoleLineSize) ZelLoggerConsole.ccLineSize = m.consoleLineSize;
             },
             OnStartupEnded = static () => ZelLoggerConsole.customCodeIsInit = true,
+        },
+        // Quality chooser.
+        new PluginRow
+        {
+            Marker = "CustomQualitySetup",
+            IsEnabled = static m => m.enableCustomQualitySetup,
+            ObjectName = "CustomQualitySetup",
+            AddComponents = static go => go.AddComponent<CustomQualitySetup.CustomQualitySetup>(),
+            ListEntry = "    Custom Quality Setup",
+            OnBootstrapCreated = static () => CustomQualitySetup.CustomQualitySetup.customCodeEnable = true,
+            ThrowParameters = static m =>
+            {
+                if (CustomQualitySetup.CustomQualitySetup.ccCustomMode != m.cqsCustomMode) CustomQualitySetup.CustomQualitySetup.ccCustomMode = m.cqsCustomMode;
+            },
         },
     };
 

@@ -15,6 +15,7 @@ public static class LoadingSceneBuilder
     public static void Build(Scene scene)
     {
         var canvas = Ui.Canvas("LoadingCanvas");
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var root = canvas.RectTransform;
         Ui.Image(Ui.Stretched("Background", root), MenuBackdrop.Dim).RaycastTarget = false;
         // Left-aligned from a fixed point, so the growing dots do not shift the word.

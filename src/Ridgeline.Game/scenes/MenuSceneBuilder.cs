@@ -5,6 +5,7 @@ using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.UI;
 using Ridgeline.Engine.UI.Shapes;
 using Ridgeline.Game.Content;
+using Ridgeline.Game.Frame;
 using static Ridgeline.Game.Menus.MenuWidgets;
 
 namespace Ridgeline.Game.Scenes;
@@ -45,6 +46,7 @@ public static class MenuSceneBuilder
         parts.Settings = ui;
 
         var canvas = Ui.Canvas("MenuCanvas");
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         parts.Canvas = canvas;
         var root = canvas.RectTransform;
 
@@ -123,7 +125,16 @@ public static class MenuSceneBuilder
         LocLabel("TimeCaption", info, TopLeft, new Vector2(0, -78), new Vector2(160, 56), "[Time]", 36, UiPalette.TextDim, TextAnchor.MiddleLeft);
         menu._timeLevel = Label("TimeLevel", info, TopLeft, new Vector2(150, -74), new Vector2(220, 60), "", 48, Gold, TextAnchor.MiddleLeft);
 
-        Label("Title", page, Top, new Vector2(0, -150), new Vector2(900, 130), "RIDGELINE", 104, Gold);
+        // The title sits under the top bar on wide screens; tall screens have room for it above the cards.
+        var wideTitle = Ui.Stretched("TitleWide", page);
+        Label("Title", wideTitle, Top, new Vector2(0, -150), new Vector2(900, 130), "RIDGELINE", 104, Gold);
+        var tallTitle = Ui.Stretched("TitleTall", page);
+        Label("Title", tallTitle, Center, new Vector2(0, 420), new Vector2(1400, 220), "RIDGELINE", 180, Gold);
+        page.GameObject.AddComponent<AspectRatioVariations>().Configs =
+        [
+            new AspectRatioConfig(wideTitle.GameObject, 16f / 9f),
+            new AspectRatioConfig(tallTitle.GameObject, 9f / 16f),
+        ];
 
         // The chosen rider and board.
         var riderCard = Ui.Button(Area("RiderCard", page, Center, new Vector2(-300, 10), new Vector2(340, 340)), RiderPortraits.ForNumber(1));
@@ -166,6 +177,7 @@ public static class MenuSceneBuilder
             cards[k] = Card($"Character{k + 1}", container, k, RiderPortraits.ForNumber(look.Number), look.Name, look.Number, RiderLooks.Count);
         }
         menu._charactersObjects = cards;
+        container.GameObject.AddComponent<CarouselEdgeFade>().Cards = cards;
         menu._posXCharacters = new Vector3[RiderLooks.Count];
         menu._nullPoint = GameIcons.PageDotEmpty;
         menu._fullPoint = GameIcons.PageDotFull;
@@ -188,6 +200,7 @@ public static class MenuSceneBuilder
             cards[k] = Card($"Longboard{k + 1}", container, k, BoardCards.ForNumber(look.Number), look.Name, look.Number, BoardLooks.Count);
         }
         menu._longboardsObjects = cards;
+        container.GameObject.AddComponent<CarouselEdgeFade>().Cards = cards;
         // One slot more than there are boards; the left limit keeps the last one out of reach.
         menu._posXLongboards = new Vector3[BoardLooks.Count + 1];
     }
@@ -333,6 +346,11 @@ public static class MenuSceneBuilder
         ui.MenuTopPanel = top.GameObject;
         var targets = new FuelViewTargets();
 
+        // Testers open the log console with six taps here; players see nothing.
+        var taps = Area("ButtonLogger", top, Top, Vector2.Zero, new Vector2(240, 120));
+        Ui.Button(taps, null).Transition = SelectableTransition.None;
+        taps.GameObject.AddComponent<ZelLogging.ButtonLogger>();
+
         var gear = IconButton("SettingsButton", top, TopRight, new Vector2(-40, -40), 110, GameIcons.Gear);
         menu._settingsButton = gear.GameObject;
         ui.SettingBtn = gear.GameObject;
@@ -381,11 +399,12 @@ public static class MenuSceneBuilder
         // Dims and blocks what is behind.
         Ui.Image(Ui.Stretched("Shade", page), null, new Color(6, 10, 20, 150));
 
-        var panel = Panel("SettingsPanel", page, Center, Vector2.Zero, new Vector2(1000, 660)).RectTransform;
+        var panel = Panel("SettingsPanel", page, Center, Vector2.Zero, new Vector2(1000, 960)).RectTransform;
         LocLabel("Title", panel, Top, new Vector2(0, -40), new Vector2(800, 100), "[Settings]", 72, Color.White);
 
-        var sound = SettingRow("Sound", panel, 110, "[Sound]", GameIcons.SoundOn, out var soundSlider);
-        var music = SettingRow("Music", panel, -60, "[Music]", GameIcons.MusicOn, out var musicSlider);
+        var sound = SettingRow("Sound", panel, 230, "[Sound]", GameIcons.SoundOn, out var soundSlider);
+        var music = SettingRow("Music", panel, 80, "[Music]", GameIcons.MusicOn, out var musicSlider);
+        BuildGraphicsRows(panel, menu);
         ui.SettingSoundBtn = sound.GameObject;
         ui.SettingMusicBtn = music.GameObject;
         ui.SoundSlider = soundSlider;
@@ -401,6 +420,25 @@ public static class MenuSceneBuilder
 
         ui.SoundOn = GameIcons.SoundOn; ui.SoundOff = GameIcons.SoundOff;
         ui.MusicOn = GameIcons.MusicOn; ui.MusicOff = GameIcons.MusicOff;
+    }
+
+    static void BuildGraphicsRows(RectTransform panel, MenuController menu)
+    {
+        var view = panel.GameObject.AddComponent<GraphicsSettingsView>();
+        LocLabel("GraphicsCaption", panel, Center, new Vector2(0, -40), new Vector2(880, 60), "[Graphics]", 44, UiPalette.TextDim);
+        view.QualityText = ChoiceRow("Quality", panel, -130, "[Quality]", menu, view.CycleQuality);
+        view.WindowText = ChoiceRow("Window", panel, -250, "[Window]", menu, view.ToggleWindow);
+    }
+
+    // A caption on the left and a button on the right whose text shows the current choice.
+    static Text ChoiceRow(string name, RectTransform panel, float y, string captionKeys, MenuController menu, Action onClick)
+    {
+        var row = Area(name + "Row", panel, Center, new Vector2(0, y), new Vector2(880, 110));
+        LocLabel("Label", row, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(360, 80), captionKeys, 50, Color.White, TextAnchor.MiddleLeft);
+        var rt = Area(name + "Button", row, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(440, 100));
+        var button = Ui.Button(rt, GameIcons.SecondaryButton(440, 100), Color.White);
+        OnClick(button, menu.PlayTap, onClick);
+        return Label("Value", rt, Center, Vector2.Zero, new Vector2(420, 90), "", 42, Color.White);
     }
 
     static Button SettingRow(string name, RectTransform panel, float y, string keys, Sprite icon, out Slider slider)

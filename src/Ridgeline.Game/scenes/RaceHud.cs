@@ -31,6 +31,7 @@ public sealed class RaceHud
     {
         var hud = new RaceHud();
         var canvas = Ui.Canvas("UIGameMenu", 10);
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         hud.Root = canvas.GameObject;
         var root = canvas.RectTransform;
 

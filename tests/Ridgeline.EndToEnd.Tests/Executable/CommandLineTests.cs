@@ -35,6 +35,17 @@ public class CommandLineTests : IDisposable
         if (demo) Assert.Equal("demo", (string)json["activeScene"]!);
     }
 
+    [Fact]
+    public void The_frame_size_option_sets_the_picture_size()
+    {
+        var shot = Path.Combine(_dir, "tall.png");
+        var run = ExecutableRun.Start(["--headless", "--frames", "5", "--size", "500x700", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data")]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(500, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(700, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+    }
+
     // The window host on SDL's offscreen driver: the same loop as on a desktop, without one.
     [Fact]
     public void Window_run_draws_every_frame_and_saves_the_last()
@@ -58,6 +69,9 @@ public class CommandLineTests : IDisposable
     [InlineData("--seconds", "needs a value", false)]
     [InlineData("--font /no/such/font.ttf", "does not exist", false)]
     [InlineData("--headless=yes", "takes no value", false)]
+    [InlineData("--size 1280", "not a size such as 1280x720", false)]
+    [InlineData("--size 100x100", "outside 320x240", false)]
+    [InlineData("--quality -1", "--quality", false)]
     public void Bad_command_lines_exit_2_with_a_clear_message(string line, string message, bool usage)
     {
         var run = ExecutableRun.Start(line.Split(' '));

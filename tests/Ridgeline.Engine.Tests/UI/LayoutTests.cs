@@ -16,6 +16,26 @@ public class LayoutTests
 
     [Theory]
     [InlineData(1280, 720, 2f / 3f)]
+    [InlineData(1280, 540, 0.5f)]      // wide: height decides, the canvas grows sideways
+    [InlineData(500, 700, 500f / 1920f)] // tall: width decides, the canvas grows downwards
+    [InlineData(1024, 768, 1024f / 1920f)]
+    public void An_expanding_canvas_keeps_the_whole_reference_layout_on_screen(int w, int h, float scale)
+    {
+        using var f = new UiFixture(w, h);
+        var canvas = Ui.Canvas("Canvas");
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        var root = canvas.RectTransform;
+        var centre = Ui.Element("Centre", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080));
+        f.Step();
+
+        Near(scale, canvas.ScaleFactor, 1e-4f);
+        var b = centre.ScreenBounds;
+        Assert.True(b.X >= -0.01f && b.Y >= -0.01f && b.X + b.Width <= w + 0.01f && b.Y + b.Height <= h + 0.01f, $"{b} leaves {w}x{h}");
+        Assert.True(MathF.Abs(b.Width - w) < 0.5f || MathF.Abs(b.Height - h) < 0.5f, "one side fills the screen");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 2f / 3f)]
     [InlineData(1920, 1080, 1f)]
     [InlineData(1080, 1920, 1f)]   // portrait: half width-match, half height-match
     [InlineData(2560, 1080, 1.1547f)]

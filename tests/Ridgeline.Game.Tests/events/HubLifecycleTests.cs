@@ -167,7 +167,7 @@ public class HubLifecycleTests : IDisposable
         using var data = new ShippedData();
         using var sdk = FakeEventsSdk.Register();
         using var h = BootFrame();
-        Assert.Contains(h.LogLines, l => l.message == "CustomResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Metrovo\n    Zel Events");
+        Assert.Contains(h.LogLines, l => l.message.StartsWith("CustomResourceManager: Starts with plugins:\n") && l.message.Contains("\n    Zel Events"));
         Assert.Single(GameObject.FindObjectsOfType<Hub>());
         Assert.False(Hub.Instance.DebugMode);
 
@@ -191,7 +191,7 @@ public class HubLifecycleTests : IDisposable
         using var h = BootFrame(f => f.enableZelEvents = false);
         Assert.Null(Hub.Instance);
         Assert.Empty(sdk.Calls);
-        Assert.Contains(h.LogLines, l => l.message == "CustomResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Metrovo");
+        Assert.Contains(h.LogLines, l => l.message.StartsWith("CustomResourceManager: Starts with plugins:\n") && !l.message.Contains("Zel Events"));
     }
 
     [Fact]

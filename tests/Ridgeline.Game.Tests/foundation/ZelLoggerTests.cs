@@ -4,6 +4,8 @@ using ZelLogging;
 
 namespace Ridgeline.Game.Tests.Foundation;
 
+// Shares the console's class-wide store with the console tests.
+[Collection(Ridgeline.Game.Tests.Support.GraphicsCollection.Name)]
 public class ZelLoggerTests : IDisposable
 {
     readonly GameHarness _h = GameHarness.Empty().Boot();

@@ -25,7 +25,7 @@ public class BootstrapTests
         Assert.True(CustomResourcesManager.isInit);
         Assert.True(ZelParseJsonConfig.isInit);
         Assert.Contains(h.LogLines, l => l.type == LogType.Log
-            && l.message == "CustomResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Metrovo\n    Zel Events");
+            && l.message == "CustomResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Custom Quality Setup\n    Metrovo\n    Zel Events\n    Zel Logger");
         Assert.False(h.Loop.QuitRequested);
         // The frame and the reader survive the hand-over.
         Assert.NotNull(h.Find("CustomResourcesManager"));

@@ -45,6 +45,9 @@ public class PluginFrameTests : IDisposable
         if (buildType != null)
             files["zel_builds.txt"] = File.ReadAllText(Path.Combine(ShippedData.RepositoryData, "zel_builds.txt"))
                 .Replace("\"release\"", "\"" + buildType + "\"");
+        // Only the markers a test names: the shipped ones are dropped from the scratch copy.
+        foreach (var shipped in Directory.GetFiles(Path.Combine(ShippedData.RepositoryData, "Resources", "CustomCode")))
+            files["Resources/CustomCode/" + Path.GetFileName(shipped)] = null;
         foreach (var m in markers ?? Array.Empty<string>()) files["Resources/CustomCode/" + m + ".txt"] = "";
         _data = new ShippedData(files);
         _h = new GameHarness(new SceneDefinition[]
