@@ -33,8 +33,9 @@ public static class Program
         // Every log line also goes to the rotating log file in the data folder.
         LogFile.Start();
         // The desktop SDKs stand where native code would on a device; the game finds them by class name.
-        // RIDGELINE_NO_NATIVE_SDK=1 leaves them out, to play with every native call failing.
-        if (Environment.GetEnvironmentVariable("RIDGELINE_NO_NATIVE_SDK") != "1")
+        // RIDGELINE_NO_NATIVE_SDK=1 leaves them out, to play with every native call failing; the layout
+        // shots leave them out too, so no consent dialog or ad covers the pages they picture.
+        if (Environment.GetEnvironmentVariable("RIDGELINE_NO_NATIVE_SDK") != "1" && options.LayoutShots == null)
         {
             Ridgeline.NativeSdk.NativeSdks.RegisterAll(Application.PersistentDataPath);
             HouseAdArt.Register();
