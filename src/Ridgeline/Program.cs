@@ -26,8 +26,19 @@ public static class Program
         if (options.Help) { stdout.Write(CommandLine.Usage()); return 0; }
 
         if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
+        if (Application.PersistentDataPath == null) { stderr.WriteLine(Application.NoDataFolderMessage); return 1; }
         if (options.ConfigDir != null) Application.StreamingAssetsPath = options.ConfigDir;
         if (options.Seed is int seed) GameRandom.SetSeed(seed);
+        bool window = !options.Headless && !options.TrackCheck && options.TrackShots == null;
+        if (window && WindowHost.NoDisplayReason() is { } noDisplay) { stderr.WriteLine(noDisplay); return 1; }
+        // One game per data folder, taken before anything there is read or written (store, logs, SDK state).
+        using var folderLock = DataFolderLock.Acquire(Application.PersistentDataPath, out var inUse);
+        if (folderLock == null)
+        {
+            stderr.WriteLine(inUse);
+            if (window) ShowNotice(inUse, options.FontPath);
+            return 1;
+        }
         // Every log line also goes to the rotating log file in the data folder.
         LogFile.Start();
         // The desktop SDKs stand where native code would on a device; the game finds them by class name.
@@ -96,6 +107,17 @@ public static class Program
             code = GameEntry.ExitCode;
         }
         return code;
+    }
+
+    // A short message in a window for a player who did not start the game from a terminal.
+    static void ShowNotice(string text, string fontPath)
+    {
+        try
+        {
+            using var host = new WindowHost(new HostOptions { FontPath = fontPath, MaxSeconds = 4 }, NoticeScene.BuildList(text));
+            host.Run();
+        }
+        catch (Exception) { } // the message is on stderr already
     }
 
     static string StartFailure(bool headless, Exception e)

@@ -46,6 +46,19 @@ public sealed class WindowHost : IHost
         _game.Window.ClientSizeChanged += (_, _) => OnResize();
     }
 
+    /// <summary>
+    /// Why no window can open here, or null: on Linux without an X or Wayland display and without a video
+    /// driver chosen by hand, SDL would fall back to a driver that shows nothing and the game would run unseen.
+    /// </summary>
+    public static string NoDisplayReason(Func<string, string> env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(env("SDL_VIDEODRIVER")) || !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY")))
+            return null;
+        return "No display could be opened (neither DISPLAY nor WAYLAND_DISPLAY is set). Run with --headless to play without a window.";
+    }
+
     public GameLoop Loop { get; }
     public double StartToFirstFrameMs { get; private set; }
     public int FramesRun { get; private set; }

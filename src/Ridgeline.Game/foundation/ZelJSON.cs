@@ -319,6 +319,8 @@ public class ZelJSON
                 case '\n': builder.Append("\\n"); break;
                 case '\r': builder.Append("\\r"); break;
                 case '\t': builder.Append("\\t"); break;
+                // Other control characters are not allowed raw in JSON text: write them as a \u escape.
+                case < ' ': builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)); break;
                 default: builder.Append(c); break;
             }
         }

@@ -92,6 +92,21 @@ public class ZelJsonTests
         Assert.Null(ZelJSON.JsonEncode(cyclic));
     }
 
+    // Control characters other than the five with short escapes are written as \u and four hex digits,
+    // so other JSON readers accept the text and the round trip keeps the character.
+    [Theory]
+    [InlineData("\u0000", "\"\\u0000\"")]
+    [InlineData("a\u0012b", "\"a\\u0012b\"")]
+    [InlineData("\u001f\u007f", "\"\\u001f\u007f\"")]
+    [InlineData("\u0001\t", "\"\\u0001\\t\"")]
+    public void Other_control_characters_are_written_as_u_escapes(string value, string expected)
+    {
+        var text = ZelJSON.JsonEncode(value);
+        Assert.Equal(expected, text);
+        Assert.Equal(value, System.Text.Json.JsonSerializer.Deserialize<string>(text));
+        Assert.Equal(value, ZelJSON.JsonDecode(text));
+    }
+
     [Theory]
     [InlineData("{\"a\":1,\"b\":[]}", "{\n    \"a\": 1,\n     \"b\": []\n}")]
     [InlineData("{}", "{}")]
