@@ -23,7 +23,12 @@ public static class Program
             else stderr.WriteLine("Run with --help to list the options.");
             return 2;
         }
-        if (options.Help) { stdout.Write(CommandLine.Usage()); return 0; }
+        if (options.Help)
+        {
+            stdout.Write(CommandLine.Usage());
+            stdout.WriteLine($"Data folder: {options.DataDir ?? Application.PersistentDataPath ?? "none found"}");
+            return 0;
+        }
 
         if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
         if (Application.PersistentDataPath == null) { stderr.WriteLine(Application.NoDataFolderMessage); return 1; }

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Ridgeline.Engine.Platform;
+
+namespace Ridgeline.EndToEnd.Tests.Executable;
+
+/// <summary>Faults and odd environments that are about the process: each run is a child game.</summary>
+public class BadInputProcessTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("ridgeline-faults-").FullName;
+    string Data => Path.Combine(_dir, "data");
+
+    [Theory]
+    [InlineData("random")]
+    [InlineData("text")]
+    [InlineData("/dev/null")]
+    public void A_file_that_is_not_a_font_is_reported_and_the_game_runs_on(string kind)
+    {
+        var font = kind.StartsWith('/') ? kind : Path.Combine(_dir, kind + ".ttf");
+        if (kind == "random") { var b = new byte[8192]; new Random(3).NextBytes(b); File.WriteAllBytes(font, b); }
+        if (kind == "text") File.WriteAllText(font, "no glyphs here\n");
+        var shot = Path.Combine(_dir, "f.png");
+        var run = ExecutableRun.Start("--headless", "--frames", "5", "--font", font, "--data-dir", Data, "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}\n{run.Stdout}");
+        Assert.Contains($"Font \"{font}\" could not be read", run.Stdout);
+        Assert.True(new FileInfo(shot).Length > 1000); // text still drew, with the next font
+    }
+
+    [Theory]
+    [InlineData("--report", "fifo")]
+    [InlineData("--report", "symlink")]
+    [InlineData("--screenshot", "fifo")]
+    [InlineData("--screenshot", "symlink")]
+    [InlineData("--report", "/dev/full")]
+    public void Output_paths_that_are_not_regular_files_are_refused_and_left_alone(string option, string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var target = Path.Combine(_dir, "kept.txt");
+        File.WriteAllText(target, "precious");
+        var path = kind.StartsWith('/') ? kind : Path.Combine(_dir, "out");
+        if (kind == "fifo") Process.Start("mkfifo", path)!.WaitForExit();
+        if (kind == "symlink") File.CreateSymbolicLink(path, target);
+        var before = OutputFile.Kind(path);
+
+        var run = ExecutableRun.Start("--headless", "--frames", "2", option, path, "--data-dir", Data);
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains("cannot be written", run.Stderr);
+        Assert.Equal(before, OutputFile.Kind(path));
+        Assert.Equal("precious", File.ReadAllText(target));
+        Assert.DoesNotContain("saved", run.Stdout);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_names_the_holder_and_touches_nothing()
+    {
+        using var first = Process.Start(ExecutableRun.Info(null, ["--headless", "--realtime", "--seconds", "60", "--data-dir", Data]))!;
+        try
+        {
+            var lockFile = Path.Combine(Data, DataFolderLock.FileName);
+            var waited = Stopwatch.StartNew();
+            while (DataFolderLock.HolderProcess(lockFile) != first.Id || !File.Exists(Path.Combine(Data, "prefs.db")))
+            {
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the first game never took the folder");
+                Assert.False(first.HasExited, "the first game stopped");
+                Thread.Sleep(100);
+            }
+            Thread.Sleep(500);
+            var files = Snapshot();
+
+            var second = ExecutableRun.Start("--headless", "--frames", "30", "--data-dir", Data);
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains($"process {first.Id}", second.Stderr);
+            Assert.False(File.Exists(Path.Combine(Data, "logs", "ridgeline.1.log")), "the second game rotated the log");
+            Assert.Equal(files.Keys.Order(), Snapshot().Keys.Order());
+            Assert.Equal(files[Path.Combine(Data, "prefs.db")], Snapshot()[Path.Combine(Data, "prefs.db")]);
+        }
+        finally { first.Kill(true); first.WaitForExit(); }
+
+        // The holder is gone (killed): the folder is free again.
+        var third = ExecutableRun.Start("--headless", "--frames", "2", "--data-dir", Data);
+        Assert.True(third.ExitCode == 0, third.Stderr);
+    }
+
+    Dictionary<string, string> Snapshot() => Directory.GetFiles(Data, "*", SearchOption.AllDirectories)
+        .Where(f => !f.EndsWith(".log", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal) && !f.EndsWith("-wal", StringComparison.Ordinal))
+        .ToDictionary(f => f, f => File.GetLastWriteTimeUtc(f).Ticks + ":" + new FileInfo(f).Length);
+
+    [Theory]
+    [InlineData("/no/such/home")]
+    [InlineData("relative/home")]
+    [InlineData("")]
+    public void Without_a_usable_home_the_data_folder_is_still_absolute_and_not_the_working_folder(string home)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, [Application.DataDirVariable] = null };
+        var run = ExecutableRun.Start(env, ["--help"], workingDirectory: _dir);
+        Assert.Equal(0, run.ExitCode);
+        var expected = Path.Combine(UserDatabase.CurrentUserHome()!, ".local", "share", "ridgeline");
+        Assert.Contains($"Data folder: {expected}", run.Stdout);
+        Assert.False(Directory.Exists(Path.Combine(_dir, ".local")));
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_at_once()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+        var clock = Stopwatch.StartNew();
+        var run = ExecutableRun.Start(env, ["--data-dir", Data]);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("No display", run.Stderr);
+        Assert.Contains("--headless", run.Stderr);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the game kept running without a display");
+        Assert.False(Directory.Exists(Data), "nothing is written when the game cannot show itself");
+    }
+
+    [Fact]
+    public void Without_a_sound_card_stderr_carries_no_audio_library_noise()
+    {
+        var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = null };
+        var run = ExecutableRun.Start(env, ["--demo", "--frames", "3", "--data-dir", Data]);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.DoesNotContain("ALSA lib", run.Stderr);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, true);
+}
