@@ -105,6 +105,12 @@ public static class Program
             }
             if (options.ScreenshotPath != null && FrameCapture.LastError != null) { stderr.WriteLine(FrameCapture.LastError); code = 1; }
         }
+        // The final save: what a busy or read-only store could not keep is said, not dropped in silence.
+        if (Ridgeline.Engine.Persistence.Preferences.SaveAndClose(out var saveFailed) is { } unsaved)
+        {
+            stderr.WriteLine(unsaved);
+            if (saveFailed && code == 0) code = 1;
+        }
         if (!options.Demo && GameEntry.ExitCode != 0)
         {
             // A configuration failure inside the running game is reported like one found before start.
