@@ -77,7 +77,8 @@ public class ZelJsonTests
             ["s"] = "x\"\\\n\u0001/", ["i"] = 42, ["f"] = 0.1f, ["b"] = true, ["n"] = null,
             ["l"] = new List<object> { 1L, (byte)2, Colour.Red, 1e15, 1e-5, 0.5m, double.NaN }, ["e"] = new Dictionary<string, object>(),
         };
-        Assert.Equal("{\"s\":\"x\\\"\\\\\\n\u0001/\", \"i\":42, \"f\":0.100000001490116, \"b\":true, \"n\":null, " +
+        // U+0001 is written as a \u escape: raw control characters are not JSON.
+        Assert.Equal("{\"s\":\"x\\\"\\\\\\n\\u0001/\", \"i\":42, \"f\":0.100000001490116, \"b\":true, \"n\":null, " +
                      "\"l\":[1, 2, 2, 1E+15, 1E-05, 0.5, NaN], \"e\":{}}", ZelJSON.JsonEncode(table));
         Assert.Equal("[]", ZelJSON.JsonEncode(new List<object>()));
     }
