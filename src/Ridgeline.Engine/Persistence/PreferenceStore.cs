@@ -349,9 +349,13 @@ internal sealed class PreferenceStore : IDisposable
     int TryCommit(out string error)
     {
         error = null;
+        // A busy database is the common failure: answered without building an exception.
+        var begin = raw.sqlite3_step(_begin);
+        raw.sqlite3_reset(_begin);
+        if (begin is raw.SQLITE_BUSY or raw.SQLITE_LOCKED) return begin;
         try
         {
-            Run(_begin);
+            if (begin != raw.SQLITE_DONE) throw new SqliteException(ErrorMessage(begin), begin);
             try
             {
                 if (_clearAll) Run(_clear);

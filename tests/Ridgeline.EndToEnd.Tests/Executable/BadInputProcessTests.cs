@@ -99,18 +99,21 @@ public class BadInputProcessTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_dir, ".local")));
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_at_once()
+    // No display named at all, or one named that does not answer (SDL then falls back to a driver that shows nothing).
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void Without_a_display_the_game_says_so_and_exits_at_once(string display)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var env = new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
         var clock = Stopwatch.StartNew();
         var run = ExecutableRun.Start(env, ["--data-dir", Data]);
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("No display", run.Stderr);
+        Assert.Contains("No display could be opened", run.Stderr);
         Assert.Contains("--headless", run.Stderr);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the game kept running without a display");
-        Assert.False(Directory.Exists(Data), "nothing is written when the game cannot show itself");
+        if (display == null) Assert.False(Directory.Exists(Data), "nothing is written when the game cannot show itself");
     }
 
     [Fact]
@@ -120,6 +123,40 @@ public class BadInputProcessTests : IDisposable
         var run = ExecutableRun.Start(env, ["--demo", "--frames", "3", "--data-dir", Data]);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.DoesNotContain("ALSA lib", run.Stderr);
+    }
+
+    // The data folder mounted read-only in a private mount namespace (root cannot be kept out by file modes).
+    static readonly string[] ReadOnlyMount = ["unshare", "-rm", "sh", "-c", "mount --bind \"$0\" \"$0\" && mount -o remount,ro,bind \"$0\" \"$0\" && exec \"$@\""];
+
+    [Fact]
+    public void A_read_only_store_is_read_and_the_player_is_told_changes_are_not_kept()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var first = ExecutableRun.Start("--headless", "--autoplay", "1", "--seed", "2", "--data-dir", Data);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        Assert.Contains("fuel=90 LevelPers=1", first.Stdout);
+        var probe = Process.Start(new ProcessStartInfo(ReadOnlyMount[0], [.. ReadOnlyMount[1..], Data, "true"]) { RedirectStandardError = true })!;
+        probe.WaitForExit();
+        if (probe.ExitCode != 0) return; // no private mounts here: nothing to make the folder read-only with
+
+        var dll = Path.Combine(AppContext.BaseDirectory, "Ridgeline.dll");
+        var psi = ExecutableRun.Info(null, []);
+        psi.FileName = ReadOnlyMount[0];
+        psi.ArgumentList.Clear();
+        foreach (var a in ReadOnlyMount[1..]) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { Data, "dotnet", dll, "--headless", "--autoplay", "1", "--seed", "2", "--data-dir", Data }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000));
+
+        // Progress came from the disk (not the defaults), and the run said its changes would not stay.
+        Assert.True(p.ExitCode == 0, stderr.Result);
+        Assert.Contains("fuel=80 LevelPers=2", stdout.Result);
+        Assert.Contains("changes made this run will not be kept", stdout.Result);
+        Assert.Contains("were not kept", stderr.Result);
+        var again = ExecutableRun.Start("--headless", "--autoplay", "1", "--seed", "2", "--data-dir", Data);
+        Assert.Contains("fuel=80 LevelPers=2", again.Stdout); // the read-only run changed nothing
     }
 
     public void Dispose() => Directory.Delete(_dir, true);
