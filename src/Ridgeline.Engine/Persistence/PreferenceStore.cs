@@ -39,9 +39,7 @@ internal sealed class PreferenceStore : IDisposable
     public bool IsReadOnly { get; private set; }
     /// <summary>Why the store keeps nothing on disk this run (read-only, or in memory after a failed open); null otherwise.</summary>
     public string NotKeptReason { get; private set; }
-    public bool HasUnsavedChanges { get { lock (_sync) return _clearAll || _dirty.Count > 0; } }
-    /// <summary>Number of keys changed and not yet written.</summary>
-    public int UnsavedCount { get { lock (_sync) return _dirty.Count + (_clearAll ? 1 : 0); } }
+    public bool HasUnsavedChanges { get { lock (_sync) return HasUnsavedChangesLocked; } }
 
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>; null keeps it in memory.</summary>
     public PreferenceStore(string folder, string fileName)
