@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ridgeline.Engine.Persistence;
 using Ridgeline.Engine.Platform;
 
 namespace Ridgeline.EndToEnd.Tests.Executable;
@@ -9,20 +10,29 @@ public class BadInputProcessTests : IDisposable
     readonly string _dir = Directory.CreateTempSubdirectory("ridgeline-faults-").FullName;
     string Data => Path.Combine(_dir, "data");
 
-    [Theory]
-    [InlineData("random")]
-    [InlineData("text")]
-    [InlineData("/dev/null")]
-    public void A_file_that_is_not_a_font_is_reported_and_the_game_runs_on(string kind)
+    // The three games run side by side: each is its own process.
+    [Fact]
+    public void A_file_that_is_not_a_font_is_reported_and_the_game_runs_on()
     {
-        var font = kind.StartsWith('/') ? kind : Path.Combine(_dir, kind + ".ttf");
-        if (kind == "random") { var b = new byte[8192]; new Random(3).NextBytes(b); File.WriteAllBytes(font, b); }
-        if (kind == "text") File.WriteAllText(font, "no glyphs here\n");
-        var shot = Path.Combine(_dir, "f.png");
-        var run = ExecutableRun.Start("--headless", "--frames", "5", "--font", font, "--data-dir", Data, "--screenshot", shot);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}\n{run.Stdout}");
-        Assert.Contains($"Font \"{font}\" could not be read", run.Stdout);
-        Assert.True(new FileInfo(shot).Length > 1000); // text still drew, with the next font
+        var random = Path.Combine(_dir, "random.ttf");
+        var bytes = new byte[8192];
+        new Random(3).NextBytes(bytes);
+        File.WriteAllBytes(random, bytes);
+        var text = Path.Combine(_dir, "text.ttf");
+        File.WriteAllText(text, "no glyphs here\n");
+
+        var runs = new[] { random, text, "/dev/null" }.Select((font, i) => Task.Run(() =>
+        {
+            var shot = Path.Combine(_dir, $"f{i}.png");
+            var run = ExecutableRun.Start("--headless", "--frames", "5", "--font", font, "--data-dir", Path.Combine(_dir, $"data{i}"), "--screenshot", shot);
+            return (font, shot, run);
+        })).ToArray();
+        foreach (var (font, shot, run) in runs.Select(t => t.Result))
+        {
+            Assert.True(run.ExitCode == 0, $"{font}: exit {run.ExitCode}\n{run.Stderr}\n{run.Stdout}");
+            Assert.Contains($"Font \"{font}\" could not be read", run.Stdout);
+            Assert.True(new FileInfo(shot).Length > 1000); // text still drew, with the next font
+        }
     }
 
     [Theory]
@@ -132,31 +142,51 @@ public class BadInputProcessTests : IDisposable
     public void A_read_only_store_is_read_and_the_player_is_told_changes_are_not_kept()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var first = ExecutableRun.Start("--headless", "--autoplay", "1", "--seed", "2", "--data-dir", Data);
-        Assert.True(first.ExitCode == 0, first.Stderr);
-        Assert.Contains("fuel=90 LevelPers=1", first.Stdout);
+        InStore(Data, () => // what earlier runs left: level 2, 90 fuel
+        {
+            Preferences.SetInt("LevelPers", 2);
+            Preferences.SetFloat("fuel_amount", 90f);
+            Preferences.Save();
+        });
         var probe = Process.Start(new ProcessStartInfo(ReadOnlyMount[0], [.. ReadOnlyMount[1..], Data, "true"]) { RedirectStandardError = true })!;
         probe.WaitForExit();
         if (probe.ExitCode != 0) return; // no private mounts here: nothing to make the folder read-only with
 
-        var dll = Path.Combine(AppContext.BaseDirectory, "Ridgeline.dll");
         var psi = ExecutableRun.Info(null, []);
         psi.FileName = ReadOnlyMount[0];
         psi.ArgumentList.Clear();
         foreach (var a in ReadOnlyMount[1..]) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { Data, "dotnet", dll, "--headless", "--autoplay", "1", "--seed", "2", "--data-dir", Data }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { Data, "dotnet", Path.Combine(AppContext.BaseDirectory, "Ridgeline.dll"), "--headless", "--autoplay", "1", "--seed", "2", "--data-dir", Data })
+            psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(120_000));
 
-        // Progress came from the disk (not the defaults), and the run said its changes would not stay.
+        // Progress came from the disk (not the defaults: 90 after the race, level 1), and the run said its changes would not stay.
         Assert.True(p.ExitCode == 0, stderr.Result);
         Assert.Contains("fuel=80 LevelPers=2", stdout.Result);
         Assert.Contains("changes made this run will not be kept", stdout.Result);
         Assert.Contains("were not kept", stderr.Result);
-        var again = ExecutableRun.Start("--headless", "--autoplay", "1", "--seed", "2", "--data-dir", Data);
-        Assert.Contains("fuel=80 LevelPers=2", again.Stdout); // the read-only run changed nothing
+        InStore(Data, () =>
+        {
+            Assert.Equal(90f, Preferences.GetFloat("fuel_amount")); // the read-only run changed nothing
+            Assert.Equal(2, Preferences.GetInt("LevelPers"));
+        });
+    }
+
+    // The store of another folder, used in this process without changing which folder later tests follow.
+    static void InStore(string folder, Action use)
+    {
+        var before = Application.PersistentDataPath;
+        Preferences.Close();
+        Application.PersistentDataPath = folder;
+        try { use(); }
+        finally
+        {
+            Preferences.Close();
+            Application.PersistentDataPath = before;
+        }
     }
 
     public void Dispose() => Directory.Delete(_dir, true);
