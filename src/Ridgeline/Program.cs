@@ -92,7 +92,7 @@ public static class Program
                 // The window host opens its device inside Run; later failures are the engine's own.
                 if (host.FramesRun == 0) stderr.WriteLine(StartFailure(options.Headless, e));
                 else { Log.Exception(e); stderr.WriteLine($"The game stopped on an unexpected error: {e.Message}"); }
-                return 1;
+                return FinalSave(stderr, 1);
             }
             if (options.ReportPath != null)
             {
@@ -105,12 +105,7 @@ public static class Program
             }
             if (options.ScreenshotPath != null && FrameCapture.LastError != null) { stderr.WriteLine(FrameCapture.LastError); code = 1; }
         }
-        // The final save: what a busy or read-only store could not keep is said, not dropped in silence.
-        if (Ridgeline.Engine.Persistence.Preferences.SaveAndClose(out var saveFailed) is { } unsaved)
-        {
-            stderr.WriteLine(unsaved);
-            if (saveFailed && code == 0) code = 1;
-        }
+        code = FinalSave(stderr, code);
         if (!options.Demo && GameEntry.ExitCode != 0)
         {
             // A configuration failure inside the running game is reported like one found before start.
@@ -118,6 +113,14 @@ public static class Program
             code = GameEntry.ExitCode;
         }
         return code;
+    }
+
+    // The save at exit: what a busy or read-only store could not keep is said, not dropped in silence.
+    static int FinalSave(TextWriter stderr, int code)
+    {
+        if (Ridgeline.Engine.Persistence.Preferences.SaveAndClose(out var failed) is not { } unsaved) return code;
+        stderr.WriteLine(unsaved);
+        return failed && code == 0 ? 1 : code;
     }
 
     // A short message in a window for a player who did not start the game from a terminal.

@@ -175,6 +175,22 @@ public class BadInputProcessTests : IDisposable
         });
     }
 
+    [Fact]
+    public void Changes_a_busy_store_kept_out_until_exit_are_reported_and_fail_the_run()
+    {
+        InStore(Data, () => { Preferences.SetInt("LevelPers", 2); Preferences.Save(); });
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(Data, Preferences.FileName)};Pooling=False"))
+        {
+            other.Open();
+            using (var hold = other.CreateCommand()) { hold.CommandText = "BEGIN IMMEDIATE;"; hold.ExecuteNonQuery(); }
+            var run = ExecutableRun.Start("--headless", "--frames", "120", "--data-dir", Data);
+            Assert.Equal(1, run.ExitCode);
+            Assert.Contains("could not be saved", run.Stderr);
+            Assert.Contains("another process holds the database", run.Stderr);
+            Assert.Contains("has to wait", run.Stdout); // said when it began, not only at the end
+        }
+    }
+
     // The store of another folder, used in this process without changing which folder later tests follow.
     static void InStore(string folder, Action use)
     {
