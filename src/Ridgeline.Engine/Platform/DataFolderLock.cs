@@ -28,11 +28,15 @@ public sealed class DataFolderLock : IDisposable
     {
         problem = null;
         var path = Path.Combine(folder, FileName);
+        try { Directory.CreateDirectory(folder); }
+        // Nothing can be written there: the store and the log say so themselves.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new DataFolderLock(null);
+        }
         try
         {
-            Directory.CreateDirectory(folder);
             var file = Open(path);
-            if (file == null) return new DataFolderLock(null);
             if (file.CanWrite)
             {
                 file.SetLength(0);
@@ -42,14 +46,15 @@ public sealed class DataFolderLock : IDisposable
             }
             return new DataFolderLock(file);
         }
-        catch (UnauthorizedAccessException) { return new DataFolderLock(null); }
-        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        catch (IOException e) when (e.HResult == EWOULDBLOCK || (OperatingSystem.IsWindows() && e.HResult == unchecked((int)0x80070020)))
         {
             var holder = HolderProcess(path);
             problem = $"The data folder {folder} is in use by another game (process {holder?.ToString(CultureInfo.InvariantCulture) ?? "unknown"}). " +
                       "Close that game first, or start this one with another --data-dir.";
             return null;
         }
+        // Any other failure (no space, a read-only file system): nothing can be written there either.
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException) { return new DataFolderLock(null); }
     }
 
     // Exclusive either way; a lock file the user made read-only still locks, it just cannot name its holder.
@@ -60,10 +65,10 @@ public sealed class DataFolderLock : IDisposable
         {
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
         }
-        catch (IOException e) when (IsReadOnlyFileSystem(e)) { return null; }
     }
 
-    static bool IsReadOnlyFileSystem(IOException e) => e.HResult == 30 /* EROFS */;
+    // The system's answer when another process holds the lock (the runtime passes errno through; Windows: a sharing violation).
+    const int EWOULDBLOCK = 11;
 
     /// <summary>The process id written in the folder's lock file, or null.</summary>
     public static int? HolderProcess(string path)
