@@ -319,7 +319,7 @@ public class ZelJSON
                 case '\n': builder.Append("\\n"); break;
                 case '\r': builder.Append("\\r"); break;
                 case '\t': builder.Append("\\t"); break;
-                // Other control characters are not allowed raw in JSON text: write them as a \u escape.
+                // JSON allows no raw control characters: the others go out as \u and four hex digits (the reader decodes them).
                 case < ' ': builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)); break;
                 default: builder.Append(c); break;
             }
