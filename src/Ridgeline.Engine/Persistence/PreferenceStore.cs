@@ -415,7 +415,7 @@ internal sealed class PreferenceStore : IDisposable
     /// <summary>
     /// The save at exit: waits up to <paramref name="waitMilliseconds"/> for a busy database, then closes.
     /// Returns null when everything is on disk, else what was not saved and why; <paramref name="failed"/>
-    /// is true when the save itself failed, false when the store was known not to keep changes (and said so).
+    /// is false only for a read-only store, which said at start that changes would not be kept.
     /// </summary>
     public string SaveAndClose(int waitMilliseconds, out bool failed)
     {
@@ -435,7 +435,12 @@ internal sealed class PreferenceStore : IDisposable
                         unsaved = $"{count} changed preference(s) could not be saved to {FilePath}: " +
                                   (rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED ? "another process holds the database." : error);
                 }
-                else if (NotKeptReason != null) unsaved = $"{count} changed preference(s) were not kept: {NotKeptReason}.";
+                else if (NotKeptReason != null)
+                {
+                    unsaved = $"{count} changed preference(s) were not kept: {NotKeptReason}.";
+                    // A read-only store was announced at start; a store that could not be opened loses real progress.
+                    failed = !IsReadOnly;
+                }
             }
             CloseConnection();
             _dirty.Clear();

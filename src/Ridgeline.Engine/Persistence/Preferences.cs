@@ -102,7 +102,7 @@ public static class Preferences
     /// The save at exit: writes what is still pending, waiting up to <paramref name="waitMilliseconds"/> for
     /// another process's lock (there is no frame to keep now), and closes the store. Null when everything
     /// is on disk; otherwise what could not be saved and why, for the player to read. <paramref name="failed"/>
-    /// is true when the save failed, false when the store was known (and said) not to keep changes.
+    /// is false only for a read-only store, which said at start that changes would not be kept.
     /// </summary>
     public static string SaveAndClose(out bool failed, int waitMilliseconds = 3000)
     {

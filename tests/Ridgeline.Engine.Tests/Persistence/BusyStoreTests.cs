@@ -120,7 +120,7 @@ public sealed class BusyStoreTests : IDisposable
                 Preferences.SetInt("LevelPers", 9);
                 Preferences.Save();
                 Assert.Contains("were not kept", Preferences.SaveAndClose(out var failed));
-                Assert.False(failed);
+                Assert.True(failed);
             }
             Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
             Preferences.Open(_dir.Path);
