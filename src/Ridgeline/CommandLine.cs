@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Ridgeline.Engine.Hosting;
 
 namespace Ridgeline;
 
@@ -19,7 +20,7 @@ internal static class CommandLine
         new("--seed", "N", "seed every random draw so a run repeats", (o, v) => o.Seed = Int("--seed", v, int.MinValue)),
         new("--size", "WxH", "frame size in pixels (window or headless picture), for example 1920x1080", (o, v) => o.Size = FrameSize("--size", v)),
         new("--quality", "N", "graphics quality level for this run, 0 (Very Low) to 5 (Ultra)", (o, v) => o.Quality = Int("--quality", v, 0)),
-        new("--frame-dt", "S", "headless clock step per frame in seconds (default 1/60)", (o, v) => o.FrameDeltaTime = Seconds("--frame-dt", v, 1.0)),
+        new("--frame-dt", "S", "headless clock step per frame in seconds (default 1/60, at most 0.1)", (o, v) => o.FrameDeltaTime = FrameStep(v)),
         new("--realtime", null, "headless: pace frames to the wall clock", (o, _) => o.Realtime = true),
         new("--font", "PATH", "TrueType font for text instead of the one fontconfig finds", (o, v) => o.FontPath = ExistingFile("--font", v)),
         new("--autoplay", "N", "play N races through the menus by pressing the controls, headless or in the window; one line per race", (o, v) => o.Autoplay = Int("--autoplay", v, 1)),
@@ -111,7 +112,23 @@ internal static class CommandLine
         return (w, h);
     }
 
+    // Longer frames than this change what the race simulation does (its physics steps per frame are capped).
+    public static double FrameStep(string v)
+    {
+        var s = Seconds("--frame-dt", v, double.MaxValue);
+        if (s > HostOptions.MaxFrameDeltaTime)
+            throw new CommandLineException($"--frame-dt: {v} is more than the {HostOptions.MaxFrameDeltaTime.ToString(CultureInfo.InvariantCulture)} seconds per frame the simulation can follow.");
+        return s;
+    }
+
     public static string OutputFile(string option, string v)
+    {
+        var full = FilePath(option, v);
+        if (Ridgeline.Engine.Platform.OutputFile.Problem(full) is { } why) throw new CommandLineException($"{option}: \"{v}\" cannot be written: {why}.");
+        return full;
+    }
+
+    static string FilePath(string option, string v)
     {
         if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException($"{option} needs a file path.");
         try
@@ -150,7 +167,7 @@ internal static class CommandLine
 
     public static string ExistingFile(string option, string v)
     {
-        var full = OutputFile(option, v);
+        var full = FilePath(option, v);
         if (!File.Exists(full)) throw new CommandLineException($"{option}: file \"{v}\" does not exist.");
         return full;
     }

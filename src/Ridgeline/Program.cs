@@ -23,13 +23,29 @@ public static class Program
             else stderr.WriteLine("Run with --help to list the options.");
             return 2;
         }
-        if (options.Help) { stdout.Write(CommandLine.Usage()); return 0; }
+        if (options.Help)
+        {
+            stdout.Write(CommandLine.Usage());
+            stdout.WriteLine($"Data folder: {options.DataDir ?? Application.PersistentDataPath ?? "none found"}");
+            return 0;
+        }
 
         if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
+        if (Application.PersistentDataPath == null) { stderr.WriteLine(Application.NoDataFolderMessage); return 1; }
         if (options.ConfigDir != null) Application.StreamingAssetsPath = options.ConfigDir;
         if (options.Seed is int seed) GameRandom.SetSeed(seed);
         if (options.AnalyticsReport) return AnalyticsReportRun.Run(options.AnalyticsReportPath, stdout, stderr);
         if (options.Quality is int quality) Ridgeline.Game.Frame.GraphicsSettings.RunLevel = Math.Min(quality, QualitySettings.Levels.Count - 1);
+        bool window = !options.Headless && !options.TrackCheck && options.TrackShots == null && options.LayoutShots == null;
+        if (window && WindowHost.NoDisplayReason() is { } noDisplay) { stderr.WriteLine(noDisplay); return 1; }
+        // One game per data folder, taken before anything there is read or written (store, logs, SDK state).
+        using var folderLock = DataFolderLock.Acquire(Application.PersistentDataPath, out var inUse);
+        if (folderLock == null)
+        {
+            stderr.WriteLine(inUse);
+            if (window) ShowNotice(inUse, options.FontPath);
+            return 1;
+        }
         // Every log line also goes to the rotating log file in the data folder.
         LogFile.Start();
         // The desktop SDKs stand where native code would on a device; the game finds them by class name.
@@ -90,7 +106,7 @@ public static class Program
                 // The window host opens its device inside Run; later failures are the engine's own.
                 if (host.FramesRun == 0) stderr.WriteLine(StartFailure(options.Headless, e));
                 else { Log.Exception(e); stderr.WriteLine($"The game stopped on an unexpected error: {e.Message}"); }
-                return 1;
+                return FinalSave(stderr, 1);
             }
             if (options.ReportPath != null)
             {
@@ -103,6 +119,7 @@ public static class Program
             }
             if (options.ScreenshotPath != null && FrameCapture.LastError != null) { stderr.WriteLine(FrameCapture.LastError); code = 1; }
         }
+        code = FinalSave(stderr, code);
         if (!options.Demo && GameEntry.ExitCode != 0)
         {
             // A configuration failure inside the running game is reported like one found before start.
@@ -110,6 +127,25 @@ public static class Program
             code = GameEntry.ExitCode;
         }
         return code;
+    }
+
+    // The save at exit: what a busy or read-only store could not keep is said, not dropped in silence.
+    static int FinalSave(TextWriter stderr, int code)
+    {
+        if (Ridgeline.Engine.Persistence.Preferences.SaveAndClose(out var failed) is not { } unsaved) return code;
+        stderr.WriteLine(unsaved);
+        return failed && code == 0 ? 1 : code;
+    }
+
+    // A short message in a window for a player who did not start the game from a terminal.
+    static void ShowNotice(string text, string fontPath)
+    {
+        try
+        {
+            using var host = new WindowHost(new HostOptions { FontPath = fontPath, MaxSeconds = 4 }, NoticeScene.BuildList(text));
+            host.Run();
+        }
+        catch (Exception) { } // the message is on stderr already
     }
 
     static string StartFailure(bool headless, Exception e)

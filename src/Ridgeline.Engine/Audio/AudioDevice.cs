@@ -39,6 +39,7 @@ public sealed class AudioDevice : IAudioOutput, IDisposable
     public static AudioDevice Open()
     {
         if (Current != null) { Mixer.Main.Output = Current; return Current; }
+        AlsaNoise.Silence();
         try
         {
             SoundEffect.Initialize();
@@ -48,7 +49,12 @@ public sealed class AudioDevice : IAudioOutput, IDisposable
             Log.Info($"Audio: output open ({Mixer.SampleRate} Hz stereo, {BufferFrames}-frame buffers).");
             return Current;
         }
-        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException
+        catch (NoAudioHardwareException)
+        {
+            WarnOnce("Audio: no output device found; the game runs without sound.");
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException
                                        or InvalidOperationException or EntryPointNotFoundException)
         {
             WarnOnce($"Audio: no output device ({e.Message}); the game runs without sound.");

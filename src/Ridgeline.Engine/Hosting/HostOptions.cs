@@ -10,6 +10,8 @@ public sealed class HostOptions
     public bool FullScreen { get; set; }
     /// <summary>TrueType file for text; null lets fontconfig choose.</summary>
     public string FontPath { get; set; }
+    /// <summary>The longest frame the race simulation follows exactly; longer ones drop physics steps and change results.</summary>
+    public const double MaxFrameDeltaTime = 0.1;
     /// <summary>Headless: clock step per frame in seconds.</summary>
     public double FrameDeltaTime { get; set; } = 1.0 / 60.0;
     /// <summary>Headless: pace frames to the wall clock instead of stepping a manual clock.</summary>

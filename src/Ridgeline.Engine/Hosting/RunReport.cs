@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Scenes;
 
 namespace Ridgeline.Engine.Hosting;
@@ -70,15 +71,11 @@ public static class RunReport
         return report;
     }
 
-    /// <summary>Writes the report atomically (a temporary file, then a rename).</summary>
+    /// <summary>Writes the report atomically; only a new path or a regular file is written (see <see cref="OutputFile"/>).</summary>
     public static void Write(string path, JsonObject report)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = full + ".tmp";
-        File.WriteAllText(temp, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        File.Move(temp, full, overwrite: true);
+        var text = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        OutputFile.Write(path, f => { using var w = new StreamWriter(f); w.Write(text); });
     }
 
     static double Round(float v) => Math.Round(v, 4);

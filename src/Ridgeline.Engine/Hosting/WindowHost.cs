@@ -40,12 +40,47 @@ public sealed class WindowHost : IHost
         HostEnvironment.ClaimUiThread();
         HostEnvironment.PinGraphicsLibraries();
         _game = new HostGame(_options, headless: false);
+        if (InvisibleVideoDriver() is { } driver)
+        {
+            _game.Dispose();
+            throw new InvalidOperationException($"No display could be opened (SDL fell back to its \"{driver}\" video driver, which shows nothing). Run with --headless to play without a window.");
+        }
         Loop = new GameLoop(new SystemClock(), _buildList);
         _game.UpdateStep = Update;
         _game.DrawStep = Draw;
         _game.Activated += (_, _) => SetFocus(true);
         _game.Deactivated += (_, _) => SetFocus(false);
         _game.Window.ClientSizeChanged += (_, _) => OnResize();
+    }
+
+    /// <summary>
+    /// Why no window can open here, or null: on Linux without an X or Wayland display and without a video
+    /// driver chosen by hand, SDL would fall back to a driver that shows nothing and the game would run unseen.
+    /// </summary>
+    public static string NoDisplayReason(Func<string, string> env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(env("SDL_VIDEODRIVER")) || !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY")))
+            return null;
+        return "No display could be opened (neither DISPLAY nor WAYLAND_DISPLAY is set). Run with --headless to play without a window.";
+    }
+
+    // SDL falls back to drivers that show nothing when no display answers; chosen by hand they are fine (tests).
+    static string InvisibleVideoDriver()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return null;
+        try
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libSDL2-2.0.so.0", out var sdl)) return null;
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(sdl, "SDL_GetCurrentVideoDriver", out var fn)) return null;
+            unsafe
+            {
+                var name = System.Runtime.InteropServices.Marshal.PtrToStringUTF8(((delegate* unmanaged[Cdecl]<nint>)fn)());
+                return name is "offscreen" or "dummy" or "evdev" ? name : null;
+            }
+        }
+        catch (Exception) { return null; }
     }
 
     public GameLoop Loop { get; }

@@ -59,8 +59,12 @@ public static class Preferences
     public static void DeleteKey(string key) { lock (Gate) Store.Delete(key); }
     public static void DeleteAll() { lock (Gate) Store.DeleteAll(); }
 
-    /// <summary>Writes every change since the last save in one committed transaction. A failure is logged and the changes are kept for the next save.</summary>
-    public static void Save() { lock (Gate) Store.Save(); }
+    /// <summary>
+    /// Writes every change since the last save in one committed transaction before it returns. When another
+    /// process holds the database the call does not wait: the changes are kept and written in the
+    /// background as soon as it is free (false is returned). Other failures are logged and kept for the next save.
+    /// </summary>
+    public static bool Save() { lock (Gate) return Store.Save(); }
 
     /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
     public static bool HasUnsavedChanges { get { lock (Gate) return Store.HasUnsavedChanges; } }
@@ -88,6 +92,27 @@ public static class Preferences
             CloseStore();
             _inMemory = true;
             _ = Store;
+        }
+    }
+
+    /// <summary>True when the store could only be opened for reading: progress is loaded, changes are not kept.</summary>
+    public static bool IsReadOnly { get { lock (Gate) return Store.IsReadOnly; } }
+
+    /// <summary>
+    /// The save at exit: writes what is still pending, waiting up to <paramref name="waitMilliseconds"/> for
+    /// another process's lock (there is no frame to keep now), and closes the store. Null when everything
+    /// is on disk; otherwise what could not be saved and why, for the player to read. <paramref name="failed"/>
+    /// is false only for a read-only store, which said at start that changes would not be kept.
+    /// </summary>
+    public static string SaveAndClose(out bool failed, int waitMilliseconds = 3000)
+    {
+        lock (Gate)
+        {
+            failed = false;
+            if (_store == null) return null;
+            var unsaved = _store.SaveAndClose(waitMilliseconds, out failed);
+            _store = null;
+            return unsaved;
         }
     }
 

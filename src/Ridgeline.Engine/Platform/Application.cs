@@ -13,7 +13,7 @@ public static class Application
 
     /// <summary>Shipped read-only data files ("streaming assets"): the Data folder next to the executable unless overridden.</summary>
     public static string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "Data");
-    /// <summary>The player's writable data folder (preferences, logs, caches): $RIDGELINE_DATA_DIR, else XDG data home + "ridgeline". The executable's --data-dir sets it.</summary>
+    /// <summary>The player's writable data folder (preferences, logs, caches), always absolute: see <see cref="DefaultPersistentDataPath()"/>; null when none can be found. The executable's --data-dir sets it.</summary>
     public static string PersistentDataPath { get; set; } = DefaultPersistentDataPath();
     public static string ProductName { get; set; } = "Ridgeline";
     public static string Version { get; set; } = "0.1.0";
@@ -46,17 +46,33 @@ public static class Application
     public static void Quit() => Hosting.GameLoop.Current?.RequestQuit();
 
     internal static string DefaultPersistentDataPath() => DefaultPersistentDataPath(Environment.GetEnvironmentVariable,
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        UserDatabase.CurrentUserHome, Directory.Exists);
 
-    internal static string DefaultPersistentDataPath(Func<string, string> env, string home)
+    /// <summary>
+    /// The data folder, always absolute: $RIDGELINE_DATA_DIR, else $XDG_DATA_HOME/ridgeline, else
+    /// ~/.local/share/ridgeline with $HOME when it is an existing absolute folder, else the home the user
+    /// database gives. Null when none of these gives a usable folder (the caller says so).
+    /// </summary>
+    internal static string DefaultPersistentDataPath(Func<string, string> env, Func<string> userDatabaseHome, Func<string, bool> folderExists)
     {
         var dir = env(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(dir)) return Path.GetFullPath(dir);
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "ridgeline");
+        {
+            var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return string.IsNullOrEmpty(local) ? null : Path.Combine(local, "ridgeline");
+        }
         var xdg = env("XDG_DATA_HOME");
         // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)) xdg = Path.Combine(home, ".local", "share");
-        return Path.Combine(xdg, "ridgeline");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ridgeline");
+        foreach (var home in new[] { env("HOME"), userDatabaseHome() })
+            if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && folderExists(home))
+                return Path.Combine(home, ".local", "share", "ridgeline");
+        return null;
     }
+
+    /// <summary>Why no default data folder could be found (shown when <see cref="PersistentDataPath"/> is null).</summary>
+    public static string NoDataFolderMessage =>
+        $"No data folder: HOME (\"{Environment.GetEnvironmentVariable("HOME")}\") is not an existing absolute folder and the user database gives no home either. " +
+        $"Set XDG_DATA_HOME or {DataDirVariable} to an absolute folder, or pass --data-dir.";
 }

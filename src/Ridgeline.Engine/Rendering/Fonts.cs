@@ -38,23 +38,34 @@ public static class Fonts
     public static bool IsLoaded { get; private set; }
 
     /// <summary>
-    /// Loads the font once. An explicit path that cannot be read is reported and the search goes on,
-    /// so text always draws. Installs the real measurer for the immediate-mode GUI.
+    /// Loads the font once: the explicit path, else fontconfig's choice, else the well-known files,
+    /// each checked before use; a file that cannot be read is reported and the next one is tried,
+    /// down to the built-in pixel font, so text always draws. Installs the real measurer for the GUI.
     /// </summary>
     public static bool Load(string path = null)
     {
         if (IsLoaded && (path == null || path == FontPath)) return HasTrueType;
+        return Load(Candidates(path));
+    }
+
+    /// <summary>Uses the first of <paramref name="candidates"/> that reads as a font, else the built-in one.</summary>
+    public static bool Load(IEnumerable<string> candidates)
+    {
         Unload();
-        if (path != null && !TryLoad(path)) Log.Warning($"Font \"{path}\" could not be read; looking for a system font.");
-        if (_system == null)
-        {
-            var found = Locate();
-            if (found != null) TryLoad(found);
-        }
-        if (_system == null) Log.Warning("No TrueType font found; using the built-in pixel font.");
+        foreach (var candidate in candidates)
+            if (candidate != null && TryLoad(candidate)) break;
+        if (_system == null) Log.Warning("No TrueType font could be read; using the built-in pixel font.");
         IsLoaded = true;
         GuiDrawList.MeasureText = Measure;
         return HasTrueType;
+    }
+
+    static IEnumerable<string> Candidates(string path)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        if (path != null && seen.Add(path)) yield return path;
+        if (AskFontconfig() is { } fc && seen.Add(fc)) yield return fc;
+        foreach (var p in WellKnown) if (File.Exists(p) && seen.Add(p)) yield return p;
     }
 
     /// <summary>Uses the built-in pixel font even where a TrueType font exists (tests, minimal setups).</summary>
@@ -73,15 +84,6 @@ public static class Fonts
         BySize.Clear();
         FontPath = null;
         IsLoaded = false;
-    }
-
-    /// <summary>A TrueType file to use: fontconfig's answer for "sans", else a well-known path; null when none exists.</summary>
-    public static string Locate()
-    {
-        var fc = AskFontconfig();
-        if (fc != null) return fc;
-        foreach (var p in WellKnown) if (File.Exists(p)) return p;
-        return null;
     }
 
     static string AskFontconfig()
@@ -105,7 +107,9 @@ public static class Fonts
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = ReadFontFile(path);
+            // The rasteriser trusts the file's offsets: a damaged file must be stopped here, in managed code.
+            if (FontFileCheck.Problem(bytes) is { } problem) throw new InvalidDataException(problem);
             var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = false, TextureWidth = 1024, TextureHeight = 1024 });
             system.AddFont(bytes);
             // Reject files the rasteriser cannot read now, not at the first draw.
@@ -116,9 +120,21 @@ public static class Fonts
         }
         catch (Exception e)
         {
-            Log.Warning($"Font \"{path}\": {e.Message}");
+            Log.Warning($"Font \"{path}\" could not be read ({e.Message}); trying the next font.");
             return false;
         }
+    }
+
+    // Only a regular file of sensible size: a pipe or a device would block or never end.
+    static byte[] ReadFontFile(string path)
+    {
+        var target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        var kind = OutputFile.Kind(target);
+        if (kind == FileKind.Missing) throw new FileNotFoundException("no such file");
+        if (kind != FileKind.Regular) throw new InvalidDataException("not a regular file");
+        var length = new FileInfo(target).Length;
+        if (length > FontFileCheck.MaxBytes) throw new InvalidDataException($"larger than {FontFileCheck.MaxBytes / (1024 * 1024)} MB");
+        return File.ReadAllBytes(target);
     }
 
     internal static DynamicSpriteFont Get(float size)

@@ -17,7 +17,7 @@ public static class FrameCapture
     public static string LastError { get; private set; }
     public static event Action<string> Saved;
 
-    /// <summary>Asks for the next drawn frame to be written to the path (folders are created).</summary>
+    /// <summary>Asks for the next drawn frame to be written to the path (folders are created; only a new path or a regular file is written).</summary>
     public static void Request(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A screenshot needs a file path.", nameof(path));
@@ -32,12 +32,7 @@ public static class FrameCapture
         try
         {
             var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // Write beside, then move, so a reader never sees half a file.
-            var temp = full + ".tmp";
-            using (var f = File.Create(temp)) frame.SaveAsPng(f, frame.Width, frame.Height);
-            File.Move(temp, full, overwrite: true);
+            OutputFile.Write(full, f => frame.SaveAsPng(f, frame.Width, frame.Height));
             LastSavedPath = full;
             LastError = null;
             Log.Info($"Screenshot saved: {full}");

@@ -319,6 +319,8 @@ public class ZelJSON
                 case '\n': builder.Append("\\n"); break;
                 case '\r': builder.Append("\\r"); break;
                 case '\t': builder.Append("\\t"); break;
+                // JSON allows no raw control characters: the others go out as \u and four hex digits (the reader decodes them).
+                case < ' ': builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)); break;
                 default: builder.Append(c); break;
             }
         }

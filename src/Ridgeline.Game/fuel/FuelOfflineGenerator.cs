@@ -58,11 +58,9 @@ public class FuelOfflineGenerator : AbstractFuelGenerator
 
     void OnAmountChanged(float _) => RecordSession();
 
-    void RecordSession()
-    {
-        var now = FuelClock.Now;
-        WriteDateTime(LAST_DATE_TIME_SESSION, new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, 0, now.Kind));
-    }
+    // The time is kept to the millisecond in the same seven fields: cutting the seconds off would credit
+    // up to a minute again at every restart, since each start records the time it has credited up to.
+    void RecordSession() => WriteDateTime(LAST_DATE_TIME_SESSION, FuelClock.Now);
 
     static void WriteDateTime(string key, DateTime value)
     {

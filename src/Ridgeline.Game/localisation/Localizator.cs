@@ -1,6 +1,4 @@
 using System.Text.RegularExpressions;
-using System.Xml;
-using System.Xml.Linq;
 using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Persistence;
 using Ridgeline.Engine.Platform;
@@ -118,13 +116,15 @@ public static class Localizator
     static void ImportStrings()
     {
         strings = new();
+        string reading = basic_filename;
         try
         {
             var basic = ResourceStore.Load<TextAsset>(basic_filename)
-                        ?? throw new FileNotFoundException($"string table '{basic_filename}' is missing");
+                        ?? throw new FileNotFoundException("it is missing");
             ParseXml(basic.Text);
             foreach (var name in ext_filenames)
             {
+                reading = name;
                 var ext = ResourceStore.Load<TextAsset>(name);
                 if (ext != null) ParseExtXml(ext.Text);
             }
@@ -133,43 +133,54 @@ public static class Localizator
         {
             // One bad table loses them all; every lookup then shows its not-found text.
             strings = new();
-            Log.Warning("Localisation: string tables could not be read: " + e.Message);
+            Log.Warning($"Localisation: string table {TableFile(reading)} could not be read ({e.Message}); no text is localised.");
         }
+    }
+
+    // The table's file where there is one, else its resource name.
+    static string TableFile(string name)
+    {
+        try
+        {
+            var root = ResourceStore.FileRoot;
+            var file = Directory.Exists(root) ? Directory.GetFiles(root, name + ".*").FirstOrDefault() : null;
+            return file != null ? $"\"{file}\"" : $"\"{name}\"";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return $"\"{name}\""; }
     }
 
     public static void ParseXml(string text)
     {
-        var body = LastBody(text);
-        ParseLanguages(Last(body, "Languages"));
-        ParseText(Last(body, "Text"));
+        var table = StringTableReader.Read(text);
+        ParseLanguages(table.Languages ?? throw new FormatException("no Languages section"));
+        ParseText(table.Lines ?? throw new FormatException("no Text section"));
     }
 
-    public static void ParseExtXml(string text) => ParseText(Last(LastBody(text), "Text"));
+    public static void ParseExtXml(string text) =>
+        ParseText(StringTableReader.Read(text).Lines ?? throw new FormatException("no Text section"));
 
-    public static void ParseLanguages(XElement languagesElement)
+    public static void ParseLanguages(List<(string Name, string Tag)> languageElements)
     {
         languageTags = new();
-        foreach (var e in languagesElement.Elements())
+        foreach (var (name, tag) in languageElements)
         {
-            if (!Enum.TryParse(e.Name.LocalName, false, out SystemLanguage lang) || !Enum.IsDefined(lang))
-                throw new FormatException($"'{e.Name.LocalName}' is not a language");
-            var tag = (string)e.Attribute("tag") ?? throw new FormatException($"language '{lang}' has no tag");
-            languageTags.TryAdd(tag, lang);
+            if (!Enum.TryParse(name, false, out SystemLanguage lang) || !Enum.IsDefined(lang))
+                throw new FormatException($"'{name}' is not a language");
+            languageTags.TryAdd(tag ?? throw new FormatException($"language '{lang}' has no tag"), lang);
         }
     }
 
-    public static void ParseText(XElement textElement)
+    public static void ParseText(List<StringTableLine> lines)
     {
-        var lines = textElement.Elements("Line").ToList();
         for (int i = lines.Count - 1; i >= 0; i--)
         {
-            var key = (string)lines[i].Attribute("text");
+            var key = lines[i].Key;
             if (key == null) continue;
             // Among repeated tags in one line the last is read, so walk them from the end too.
-            var children = lines[i].Elements().ToList();
+            var children = lines[i].Children;
             for (int j = children.Count - 1; j >= 0; j--)
-                if (languageTags.TryGetValue(children[j].Name.LocalName, out var lang))
-                    AddString(key, children[j].Value, lang);
+                if (languageTags.TryGetValue(children[j].Name, out var lang))
+                    AddString(key, children[j].Text, lang);
         }
     }
 
@@ -216,26 +227,4 @@ public static class Localizator
 
     public static void InitStringsHard() => strings = new();
 
-    // --- XML helpers: where an element repeats, the last one counts ---
-
-    static XElement LastBody(string text)
-    {
-        XElement body = null;
-        using var reader = XmlReader.Create(new StringReader(text),
-            new XmlReaderSettings { ConformanceLevel = ConformanceLevel.Fragment, DtdProcessing = DtdProcessing.Prohibit });
-        reader.MoveToContent();
-        while (!reader.EOF)
-        {
-            if (reader.NodeType == XmlNodeType.Element)
-            {
-                var e = (XElement)XNode.ReadFrom(reader);
-                if (e.Name.LocalName == "body") body = e;
-            }
-            else reader.Read();
-        }
-        return body ?? throw new FormatException("no body element");
-    }
-
-    static XElement Last(XElement parent, string name) =>
-        parent.Elements(name).LastOrDefault() ?? throw new FormatException($"no {name} section");
 }

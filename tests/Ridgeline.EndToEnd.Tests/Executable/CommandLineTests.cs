@@ -66,6 +66,7 @@ public class CommandLineTests : IDisposable
     [InlineData("--frames=abc", "--frames", false)]
     [InlineData("--frames 0", "--frames", false)]
     [InlineData("--frame-dt -1", "--frame-dt", false)]
+    [InlineData("--frame-dt 0.11", "the simulation can follow", false)]
     [InlineData("--seconds", "needs a value", false)]
     [InlineData("--font /no/such/font.ttf", "does not exist", false)]
     [InlineData("--headless=yes", "takes no value", false)]

@@ -12,8 +12,34 @@ public class DeviceFactsTests
     public void The_persistent_folder_follows_the_variable_then_xdg(string dataDir, string xdg, string expected)
     {
         if (OperatingSystem.IsWindows()) return;
-        var env = new Dictionary<string, string> { ["RIDGELINE_DATA_DIR"] = dataDir, ["XDG_DATA_HOME"] = xdg };
-        Assert.Equal(expected, Application.DefaultPersistentDataPath(n => env.GetValueOrDefault(n), "/home/p"));
+        var env = new Dictionary<string, string> { ["RIDGELINE_DATA_DIR"] = dataDir, ["XDG_DATA_HOME"] = xdg, ["HOME"] = "/home/p" };
+        Assert.Equal(expected, Application.DefaultPersistentDataPath(n => env.GetValueOrDefault(n), () => "/home/db", _ => true));
+    }
+
+    // HOME that is missing, relative or names no folder falls back to the user database; never to the working folder.
+    [Theory]
+    [InlineData("/home/gone", "/home/db", "/home/db/.local/share/ridgeline")]
+    [InlineData("relative/home", "/home/db", "/home/db/.local/share/ridgeline")]
+    [InlineData("", "/home/db", "/home/db/.local/share/ridgeline")]
+    [InlineData("/home/p", "/home/db", "/home/p/.local/share/ridgeline")]
+    [InlineData("/home/gone", "/home/also-gone", null)]
+    [InlineData("relative", "relative-too", null)]
+    [InlineData(null, null, null)]
+    public void Without_a_usable_home_the_user_database_decides_or_there_is_no_folder(string home, string dbHome, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var existing = new HashSet<string> { "/home/p", "/home/db", "relative/home", "relative", "relative-too" };
+        var env = new Dictionary<string, string> { ["HOME"] = home };
+        Assert.Equal(expected, Application.DefaultPersistentDataPath(n => env.GetValueOrDefault(n), () => dbHome, existing.Contains));
+    }
+
+    [Fact]
+    public void The_user_database_knows_the_current_users_home()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var home = UserDatabase.CurrentUserHome();
+        Assert.False(string.IsNullOrEmpty(home));
+        Assert.True(Path.IsPathRooted(home));
     }
 
     [Theory]

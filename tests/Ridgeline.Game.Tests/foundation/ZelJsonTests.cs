@@ -77,7 +77,8 @@ public class ZelJsonTests
             ["s"] = "x\"\\\n\u0001/", ["i"] = 42, ["f"] = 0.1f, ["b"] = true, ["n"] = null,
             ["l"] = new List<object> { 1L, (byte)2, Colour.Red, 1e15, 1e-5, 0.5m, double.NaN }, ["e"] = new Dictionary<string, object>(),
         };
-        Assert.Equal("{\"s\":\"x\\\"\\\\\\n\u0001/\", \"i\":42, \"f\":0.100000001490116, \"b\":true, \"n\":null, " +
+        // U+0001 is written as a \u escape: raw control characters are not JSON.
+        Assert.Equal("{\"s\":\"x\\\"\\\\\\n\\u0001/\", \"i\":42, \"f\":0.100000001490116, \"b\":true, \"n\":null, " +
                      "\"l\":[1, 2, 2, 1E+15, 1E-05, 0.5, NaN], \"e\":{}}", ZelJSON.JsonEncode(table));
         Assert.Equal("[]", ZelJSON.JsonEncode(new List<object>()));
     }
@@ -90,6 +91,21 @@ public class ZelJsonTests
         var cyclic = new List<object>();
         cyclic.Add(cyclic);
         Assert.Null(ZelJSON.JsonEncode(cyclic));
+    }
+
+    // Control characters other than the five with short escapes are written as \u and four hex digits,
+    // so other JSON readers accept the text and the round trip keeps the character.
+    [Theory]
+    [InlineData("\u0000", "\"\\u0000\"")]
+    [InlineData("a\u0012b", "\"a\\u0012b\"")]
+    [InlineData("\u001f\u007f", "\"\\u001f\u007f\"")]
+    [InlineData("\u0001\t", "\"\\u0001\\t\"")]
+    public void Other_control_characters_are_written_as_u_escapes(string value, string expected)
+    {
+        var text = ZelJSON.JsonEncode(value);
+        Assert.Equal(expected, text);
+        Assert.Equal(value, System.Text.Json.JsonSerializer.Deserialize<string>(text));
+        Assert.Equal(value, ZelJSON.JsonDecode(text));
     }
 
     [Theory]

@@ -52,6 +52,21 @@ public class FuelOfflineTests
         Assert.Equal(90.8f, second.Store.Amount, 3);
     }
 
+    // Quick restarts credit the time that really passed, not up to a minute each.
+    [Fact]
+    public void Restarts_credit_only_the_real_time_between_them()
+    {
+        Preferences.SetFloat("fuel_amount", 50f);
+        Preferences.Save();
+        var start = FuelMenu.T0.AddSeconds(50.25);
+        for (int i = 0; i < 20; i++) new FuelMenu(start.AddSeconds(1.5 * i)).Dispose();
+
+        using var last = new FuelMenu(start.AddSeconds(30));
+        Assert.Equal(50f + 30f / 300f, last.Store.Amount, 4);
+        Assert.Equal(20, Preferences.GetInt("last_date_time_session.second"));
+        Assert.Equal(250, Preferences.GetInt("last_date_time_session.millisecond"));
+    }
+
     [Fact]
     public void A_stored_date_that_is_not_a_date_credits_nothing_and_is_replaced()
     {

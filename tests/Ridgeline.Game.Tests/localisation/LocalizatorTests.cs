@@ -111,6 +111,79 @@ public class LocalizatorTests : IDisposable
         Assert.Equal("String 'U' not found (dl: True)", Localizator.GetString("U"));
     }
 
+    static List<string> Warnings(Action run)
+    {
+        var warnings = new List<string>();
+        Log.Listener listener = (m, _, t) => { if (t == LogType.Warning) warnings.Add(m); };
+        Log.MessageReceived += listener;
+        try { run(); }
+        finally { Log.MessageReceived -= listener; }
+        return warnings;
+    }
+
+    // A bad optional table still blanks every text, and its warning says which table it was.
+    [Theory]
+    [InlineData("user_loc")]
+    [InlineData("fake_update_loc")]
+    public void A_bad_optional_table_is_named_in_its_warning(string bad)
+    {
+        var good = Body("<Line text=\"U\"><EN>user</EN></Line>", false);
+        var broken = "<body><Text><Line text=\"U\"><EN>x</EN></Line>";
+        Tables(Body("<Line text=\"Hi\"><EN>Hello</EN></Line>"), bad == "user_loc" ? broken : good, bad == "fake_update_loc" ? broken : null);
+        Config(new[] { "EN" }, new[] { "EN" });
+        var warnings = Warnings(Localizator.Init);
+        Assert.Contains(warnings, w => w.Contains($"\"{bad}") && w.Contains("could not be read"));
+        Assert.Equal("String 'Hi' not found (dl: True)", Localizator.GetString("Hi"));
+    }
+
+    // Deep nesting is refused in one pass, naming the table; nesting within the limit still reads its text.
+    [Theory]
+    [InlineData(StringTableReader.MaxDepth + 1, false)]
+    [InlineData(100_000, false)]
+    [InlineData(StringTableReader.MaxDepth, true)]
+    public void Nesting_past_the_limit_refuses_the_table_by_name(int depth, bool read)
+    {
+        // body > Text > Line > EN sit at levels 0-3; the rest nest inside the English text.
+        int inner = depth - 3;
+        var deep = new System.Text.StringBuilder("<body>" + Languages + "<Text><Line text=\"Hi\"><EN>Hel");
+        for (int i = 0; i < inner; i++) deep.Append("<b>");
+        deep.Append("lo");
+        for (int i = 0; i < inner; i++) deep.Append("</b>");
+        deep.Append("</EN></Line></Text></body>");
+        Tables(deep.ToString());
+        Config(new[] { "EN" }, new[] { "EN" });
+        var warnings = Warnings(Localizator.Init);
+        if (read)
+        {
+            Assert.Equal("Hello", Localizator.GetString("Hi"));
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.Equal("String 'Hi' not found (dl: True)", Localizator.GetString("Hi"));
+            Assert.Contains(warnings, w => w.Contains("\"loc") && w.Contains($"deeper than {StringTableReader.MaxDepth}"));
+        }
+    }
+
+    [Fact]
+    public void The_last_body_and_sections_are_read_and_markup_inside_a_text_keeps_its_words()
+    {
+        Tables("<body>" + Languages + "<Text><Line text=\"Hi\"><EN>old body</EN></Line></Text></body>" +
+               "<body><Languages><German tag=\"EN\"/></Languages>" + Languages +
+               "<Text><Line text=\"Hi\"><EN>old text</EN></Line></Text>" +
+               "<Text><Line text=\"Hi\"><EN>Hello <b>big</b> <![CDATA[<world>]]></EN></Line><Line text=\"Hi\"><EN>late</EN></Line>" +
+               "<Line><EN>no key</EN></Line><Other text=\"X\"><EN>not a line</EN></Other></Text></body>");
+        Config(new[] { "EN" }, new[] { "EN" });
+        Localizator.Init();
+        Assert.Equal("late", Localizator.GetString("Hi"));
+        Assert.False(Localizator.HasString("X"));
+
+        Tables("<body>" + Languages + "<Text><Line text=\"Hi\"><EN>Hello <b>big</b> <![CDATA[<world>]]></EN></Line></Text></body>");
+        Localizator.Init();
+        Assert.Equal("Hello big <world>", Localizator.GetString("Hi"));
+        Assert.Equal("Hello big <world>", Localizator.GetString("Hi", SystemLanguage.English));
+    }
+
     [Theory]
     [InlineData("[Hi] world", "Hello world")]
     [InlineData("[Long] [Hi]", "A much longer text Hello")]
