@@ -128,6 +128,7 @@ public static class GameSceneBuilder
         race._resultTexts = [hud.ResultText, hud.LosePanel.Transform.Find("Box/Result")?.GameObject.GetComponent<Text>()];
         new GameObject("GameController").AddComponent(race);
         new GameObject("GlobOrder").AddComponent(new GlobOrder { massPlayers = (ProvNumbers[])provs.Clone() });
+        AddRiding(hud, track, race, players[0].GetComponent<CarUserControl>());
 
         var menu = new UIGameMenu
         {
@@ -140,6 +141,24 @@ public static class GameSceneBuilder
         hud.Root.AddComponent(menu);
         WireMenu(hud, menu, race);
         GameAudioSetup.AddToRace();
+    }
+
+    // The race screen's riding information, the records and result panels, and the best sprint's ghost.
+    static void AddRiding(RaceHud hud, TrackInfo track, FirstGameController race, CarUserControl user)
+    {
+        var books = new GameObject("RaceRecords");
+        var records = (RaceRecords)books.AddComponent(new RaceRecords { race = race, user = user });
+        books.AddComponent(new ResultPanel
+        {
+            records = records, bestLines = hud.BestLines, gainLines = hud.GainLines, unlockLines = hud.UnlockLines,
+            ringLevels = hud.RingLevels, recordBadges = hud.RecordBadges, rings = hud.ResultRings,
+        });
+        hud.Root.AddComponent(new RaceScreen
+        {
+            race = race, track = track, speed = hud.Speed, sprintInfo = hud.SprintInfo, cutOffInfo = hud.CutOffInfo,
+            notice = hud.Notice, strip = hud.Strip, dots = hud.StripDots, ticks = hud.StripTicks,
+        });
+        if (FirstGameController.GameMode == FirstGameController.SPRINT_FOR_A_WHILE && GhostStore.Load() is { } ghost) GhostBuilder.Build(ghost, race);
     }
 
     static void WireControls(RaceHud hud, CarUserControl user, LongboardSpawn spawn)
