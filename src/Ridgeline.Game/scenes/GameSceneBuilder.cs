@@ -44,6 +44,7 @@ public static class GameSceneBuilder
         pivot.AddComponent(new WallClipGuard { Probe = PhysicsRayProbe.Cast, CameraTransform = camGo.Transform });
 
         var race = new FirstGameController();
+        var markers = new PlaceMarker[4];
         var players = new GameObject[4];
         var provs = new ProvNumbers[4];
         for (int k = 0; k < 4; k++)
@@ -62,7 +63,7 @@ public static class GameSceneBuilder
             var (shadow1, shadow2) = RiderShadows.Attach(container.Transform);
 
             var place = hud.Places[k].Transform.Parent.GameObject;
-            place.AddComponent(new PlaceMarker { rider = board.Transform, number = hud.Places[k] });
+            markers[k] = (PlaceMarker)place.AddComponent(new PlaceMarker { rider = board.Transform, number = hud.Places[k], group = markers });
             var prov = new ProvNumbers { textNumber = hud.Places[k], characters = models, boardMat = BoardMeshes.Renderers(board) };
             board.AddComponent(prov);
             provs[k] = prov;
