@@ -104,6 +104,16 @@ public class RecordsAndGhostTests
         Assert.Equal(0f, RecordBook.Best(FirstGameController.SPRINT_RACE));   // modes are kept apart
     }
 
+    [Fact]
+    public void The_mode_page_shows_each_modes_best()
+    {
+        using var run = new Ridgeline.Game.Tests.Menus.MenuRun(() => Preferences.SetFloat(PreferenceKeys.BestTime(FirstGameController.SPRINT_RACE), 83.46f));
+        var bests = MenuController.Instance._modeBests;
+        Assert.Equal(3, bests.Length);
+        Assert.Equal(Localizator.GetString("Best") + " -:--", bests[0].Value);
+        Assert.Equal(Localizator.GetString("Best") + " 1:23.5", bests[1].Value);
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(0f)]
