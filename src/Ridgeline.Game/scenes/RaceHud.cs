@@ -156,11 +156,11 @@ public sealed class RaceHud
     static void BuildRiding(RaceHud hud, RectTransform top, RectTransform center, RectTransform controls)
     {
         // Speed, bottom centre between the steering hands.
-        var speed = Ui.Element("Speed", controls, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(260, 150));
-        hud.Speed = Ui.Text(Ui.Element("Value", speed, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(260, 110)), "0", 96f, Color.White);
+        var speed = Ui.Element("Speed", controls, new Vector2(0.5f, 0f), new Vector2(0, 115), new Vector2(260, 160));
+        hud.Speed = Ui.Text(Ui.Element("Value", speed, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(260, 104)), "0", 96f, Color.White);
         hud.Speed.RaycastTarget = false;
         Outline(hud.Speed, 3f);
-        var unit = Caption(Ui.Element("Unit", speed, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(260, 40)), "[Mph]", 32f, UiPalette.TextDim);
+        var unit = Caption(Ui.Element("Unit", speed, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(260, 40)), "[Mph]", 32f, UiPalette.TextDim);
         Outline(unit, 2f);
 
         // Progress strip under the clock: start on the left, the finish flag on the right.

@@ -1,0 +1,68 @@
+using Ridgeline.EndToEnd.Tests.Menus;
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Persistence;
+using Ridgeline.Engine.UI;
+using Ridgeline.Game.Scenes;
+
+namespace Ridgeline.EndToEnd.Tests.Race;
+
+/// <summary>
+/// The race screen drawn in each mode through the real menus (the autopilot rides): speed, strip,
+/// sprint target and cut-offs on screen, a first sprint's result with its new record, then the
+/// restarted sprint with its ghost. Pictures go to RIDGELINE_SCREENSHOTS when it names a folder.
+/// </summary>
+public class RaceScreenShotsTests
+{
+    static FirstGameController Race => FirstGameController.Instance;
+
+    static void Start(MenuDriver d, string mode)
+    {
+        d.Tap("PlayButton");
+        d.Tap(mode);
+        Assert.True(d.StepUntil(() => d.Scene == "game" && Race?._start == true, 900), "the race did not start");
+    }
+
+    static RaceScreen Screen => GameObject.Find("UIGameMenu").GetComponent<RaceScreen>();
+
+    [Fact]
+    public void Every_mode_shows_its_riding_information_and_a_sprint_best_comes_back_as_a_ghost()
+    {
+        GameSceneBuilder.Autopilot = true;
+        try
+        {
+            using var d = new MenuDriver(prefs: () => Preferences.SetInt("UnlockGameMode", 2));
+            Start(d, "SprintForAWhile");
+            d.Step(150);
+            Assert.True(Screen.sprintInfo.IsActiveAndEnabled && Screen.strip.GameObject.ActiveInHierarchy && Screen.speed.IsActiveAndEnabled);
+            d.Shot("race-sprint");
+            Assert.True(d.StepUntil(() => Race.Ended, 60 * 200));
+            d.Step(150);
+            var panel = Race.Won ? UIGameMenu.Instance.WinPanel : UIGameMenu.Instance.LosePanel;
+            Assert.True(panel.Transform.Find("Box/NewRecord").GameObject.ActiveInHierarchy);
+            d.Shot("result-new-record");
+
+            var restart = panel.Transform.Find("Box/RestartBtn").GameObject.GetComponent<RectTransform>().ScreenCenter;
+            d.Mouse(restart, true);
+            d.Mouse(restart, false);
+            Assert.True(d.StepUntil(() => d.Scene == "game" && Race?._start == true, 900));
+            d.Step(100);
+            Assert.True(GameObject.Find(GhostBuilder.Name).GetComponent<GhostRider>().body.ActiveInHierarchy);
+            d.Shot("race-sprint-ghost");
+            d.BackFromRace();
+
+            Start(d, "SprintRace");
+            d.Step(240);
+            d.Shot("race-race");
+            d.BackFromRace();
+
+            Start(d, "DepartureSprint");
+            d.Step(240);
+            Assert.True(Screen.cutOffInfo.IsActiveAndEnabled);
+            d.Shot("race-elimination");
+            d.BackFromRace();
+            d.Tap("PlayButton");
+            d.Shot("modes-with-bests");
+        }
+        finally { GameSceneBuilder.Autopilot = false; }
+    }
+}
