@@ -42,7 +42,6 @@ public class ResultPanel : Behaviour
         float best = RecordBook.Best(r.Mode), choice = RecordBook.Best(r.Mode, r.Character, r.Board);
         string line = Localizator.GetString("Best") + " " + RecordBook.Format(best);
         if (choice > 0f && choice != best) line += "   " + Localizator.GetString("BestChoice") + " " + RecordBook.Format(choice);
-        if (r.Completed) line = Localizator.GetString("Time") + " " + RecordBook.Format(r.RaceSeconds) + "   " + line;
 
         string gain = r.LevelAfter > r.LevelBefore
             ? string.Format(CultureInfo.InvariantCulture, Localizator.GetString("LevelUp"), r.LevelAfter)

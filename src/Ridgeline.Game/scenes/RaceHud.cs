@@ -156,11 +156,11 @@ public sealed class RaceHud
     static void BuildRiding(RaceHud hud, RectTransform top, RectTransform center, RectTransform controls)
     {
         // Speed, bottom centre between the steering hands.
-        var speed = Ui.Element("Speed", controls, new Vector2(0.5f, 0f), new Vector2(0, 115), new Vector2(260, 160));
-        hud.Speed = Ui.Text(Ui.Element("Value", speed, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(260, 104)), "0", 96f, Color.White);
+        var speed = Ui.Element("Speed", controls, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(260, 110));
+        hud.Speed = Ui.Text(Ui.Stretched("Value", speed), "0", 96f, Color.White);
         hud.Speed.RaycastTarget = false;
         Outline(hud.Speed, 3f);
-        var unit = Caption(Ui.Element("Unit", speed, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(260, 40)), "[Mph]", 32f, UiPalette.TextDim);
+        var unit = Caption(Ui.Element("Unit", speed, new Vector2(0.5f, 0f), new Vector2(0, -45), new Vector2(260, 40)), "[Mph]", 32f, UiPalette.TextDim);
         Outline(unit, 2f);
 
         // Progress strip under the clock: start on the left, the finish flag on the right.
@@ -204,24 +204,23 @@ public sealed class RaceHud
     /// <summary>The panel's result lines: place and time, the best time with the record cue, the level ring and what opened.</summary>
     static Text ResultBlock(RaceHud hud, int i, RectTransform box)
     {
-        var result = Ui.Text(Ui.Element("Result", box, new Vector2(0.5f, 0.5f), new Vector2(0, 195), new Vector2(760, 60)), "", 44f, UiPalette.TextDim);
-        hud.BestLines[i] = Ui.Text(Ui.Element("Best", box, new Vector2(0.5f, 0.5f), new Vector2(0, 140), new Vector2(760, 50)), "", 38f, Color.White);
-        var badge = Ui.Element("NewRecord", box, new Vector2(0.5f, 0.5f), new Vector2(255, 225), new Vector2(250, 64));
-        badge.LocalRotationZ = 8f;
+        var result = Ui.Text(Ui.Element("Result", box, new Vector2(0.5f, 0.5f), new Vector2(0, 205), new Vector2(760, 60)), "", 44f, UiPalette.TextDim);
+        hud.BestLines[i] = Ui.Text(Ui.Element("Best", box, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(760, 50)), "", 38f, Color.White);
+        var badge = Ui.Element("NewRecord", box, new Vector2(0.5f, 0.5f), new Vector2(0, 95), new Vector2(280, 56));
         Ui.Image(badge, Engine.UI.Shapes.ShapeSprites.RoundedRect(250, 64, 18, Color.White), new Color(230, 40, 80)).RaycastTarget = false;
         Caption(Ui.Stretched("Text", badge), "[NewRecord]", 32f, Color.White);
         badge.GameObject.SetActive(false);
         hud.RecordBadges[i] = badge.GameObject;
 
-        var ringBox = Ui.Element("LevelRing", box, new Vector2(0.5f, 0.5f), new Vector2(-230, 30), new Vector2(130, 130));
+        var ringBox = Ui.Element("LevelRing", box, new Vector2(0.5f, 0.5f), new Vector2(-230, -5), new Vector2(130, 130));
         Ui.Image(ringBox, GameIcons.RoundButton(130), new Color(12, 18, 30, 230)).RaycastTarget = false;
         Ui.Image(Ui.Stretched("RingBack", ringBox), GameIcons.ProgressRingBack).RaycastTarget = false;
         var ring = Ui.Image(Ui.Stretched("Ring", ringBox), GameIcons.ProgressRing, UiPalette.RingFill);
         ring.Type = ImageType.Filled; ring.FillMethod = FillMethod.Radial360; ring.FillOrigin = FillOrigin.Top; ring.RaycastTarget = false;
         hud.ResultRings[i] = ring;
         hud.RingLevels[i] = Ui.Text(Ui.Stretched("Level", ringBox), "1", 56f, Color.White);
-        hud.GainLines[i] = Ui.Text(Ui.Element("Gain", box, new Vector2(0.5f, 0.5f), new Vector2(80, 55), new Vector2(460, 50)), "", 38f, UiPalette.RingFill, TextAnchor.MiddleLeft);
-        hud.UnlockLines[i] = Ui.Text(Ui.Element("Unlocked", box, new Vector2(0.5f, 0.5f), new Vector2(80, 5), new Vector2(460, 50)), "", 34f, new Color(140, 230, 140), TextAnchor.MiddleLeft);
+        hud.GainLines[i] = Ui.Text(Ui.Element("Gain", box, new Vector2(0.5f, 0.5f), new Vector2(80, 20), new Vector2(460, 50)), "", 38f, UiPalette.RingFill, TextAnchor.MiddleLeft);
+        hud.UnlockLines[i] = Ui.Text(Ui.Element("Unlocked", box, new Vector2(0.5f, 0.5f), new Vector2(80, -30), new Vector2(460, 50)), "", 34f, new Color(140, 230, 140), TextAnchor.MiddleLeft);
         foreach (var t in new[] { result, hud.BestLines[i], hud.RingLevels[i], hud.GainLines[i], hud.UnlockLines[i] }) t.RaycastTarget = false;
         return result;
     }

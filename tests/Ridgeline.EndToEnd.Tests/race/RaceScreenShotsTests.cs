@@ -45,7 +45,9 @@ public class RaceScreenShotsTests
             d.Mouse(restart, true);
             d.Mouse(restart, false);
             Assert.True(d.StepUntil(() => d.Scene == "game" && Race?._start == true, 900));
-            d.Step(100);
+            // The same seed rides the same run: a moment's braking lets the ghost pull ahead.
+            var user = Race._players[0].GetComponent<CarUserControl>();
+            user.OnBrake(); d.Step(150); user.OffBrake(); d.Step(120);
             Assert.True(GameObject.Find(GhostBuilder.Name).GetComponent<GhostRider>().body.ActiveInHierarchy);
             d.Shot("race-sprint-ghost");
             d.BackFromRace();
