@@ -20,13 +20,15 @@ public class PlaceMarker : Behaviour
     public PlaceMarker[] group = [];
 
     const float Gap = 4f;
+    /// <summary>Canvas units kept free under the top edge (clock, progress strip, sprint line).</summary>
+    public const float TopBand = 240f;
 
     RectTransform _rect;
     Graphic[] _graphics = [];
     bool _shown = true;
     bool _visible;
     Vector2 _at;
-    float _scale = 1f, _depth;
+    float _scale = 1f, _depth, _ceiling = float.MaxValue;
     PlaceMarker[] _order = [];
 
     public Vector2 Position => _at;
@@ -53,7 +55,7 @@ public class PlaceMarker : Behaviour
     {
         if (group.Length > 0 && !ReferenceEquals(group[0], this)) return;
         foreach (var m in group) m?.Measure();
-        Separate(_order);
+        Separate(_order, _ceiling);
         foreach (var m in group) m?.Apply();
     }
 
@@ -73,13 +75,15 @@ public class PlaceMarker : Behaviour
         // Farther riders get smaller numbers.
         _scale = Math.Clamp(18f / MathF.Max(p.Z, 1f), 0.45f, 1.1f);
         _depth = p.Z;
+        _ceiling = view.Y / scale - TopBand;
     }
 
     /// <summary>
-    /// Moves markers up until none overlaps another: the nearest rider's marker keeps its place,
-    /// each farther one goes just above any nearer one it would cover.
+    /// Moves markers until none overlaps another: the nearest rider's marker keeps its place, each
+    /// farther one goes just above any nearer one it would cover, or beside it where going up would
+    /// reach past <paramref name="ceiling"/> into the top of the screen.
     /// </summary>
-    public static void Separate(PlaceMarker[] markers)
+    public static void Separate(PlaceMarker[] markers, float ceiling = float.MaxValue)
     {
         // Nearest first (insertion sort: four markers, no allocation).
         for (int i = 1; i < markers.Length; i++)
@@ -94,14 +98,16 @@ public class PlaceMarker : Behaviour
             var m = markers[i];
             if (m == null || !m._visible) continue;
             // Each lift can land on another placed marker, so look again until clear.
-            for (int pass = 0; pass < markers.Length; pass++)
+            for (int pass = 0; pass < markers.Length * 2; pass++)
             {
                 bool moved = false;
                 for (int j = 0; j < i; j++)
                 {
                     var placed = markers[j];
                     if (placed == null || !placed._visible || !m.Box.Overlaps(placed.Box)) continue;
-                    m._at.Y = placed._at.Y + placed.Size.Y * placed._scale + Gap;
+                    float up = placed._at.Y + placed.Size.Y * placed._scale + Gap;
+                    if (up + m.Size.Y * m._scale <= ceiling) m._at.Y = up;
+                    else m._at.X = placed._at.X + (placed.Size.X * placed._scale + m.Size.X * m._scale) / 2f + Gap;
                     moved = true;
                 }
                 if (!moved) break;

@@ -11,7 +11,7 @@ namespace Ridgeline.Game.Scenes;
 public static class GhostBuilder
 {
     public const string Name = "Ghost";
-    static readonly Color Tint = new(150, 205, 255, 105);
+    static readonly Color Tint = new(170, 220, 255, 140);
 
     public static GhostRider Build(GhostTrack track, FirstGameController race)
     {

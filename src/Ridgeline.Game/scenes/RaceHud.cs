@@ -98,7 +98,7 @@ public sealed class RaceHud
         var count = Ui.Element("TimeStart", center, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(700, 320));
         hud.Countdown = Ui.Text(count, "3", 260f, new Color(255, 60, 50));
         hud.Countdown.RaycastTarget = false;
-        Outline(hud.Countdown, 6f);
+        Outline(hud.Countdown, 8f);
         var caption = Ui.Element("LossWinText", center, new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(900, 120));
         hud.LossWinText = Ui.Text(caption, "", 80f, Color.White);
         hud.LossWinTextGO = caption.GameObject;

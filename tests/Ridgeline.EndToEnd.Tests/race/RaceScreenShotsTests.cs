@@ -15,10 +15,16 @@ public class RaceScreenShotsTests
 {
     static FirstGameController Race => FirstGameController.Instance;
 
-    static void Start(MenuDriver d, string mode)
+    static void Start(MenuDriver d, string mode, string countdownShot = null)
     {
         d.Tap("PlayButton");
         d.Tap(mode);
+        if (countdownShot != null)
+        {
+            Assert.True(d.StepUntil(() => d.Scene == "game" && Race?._startTimer == 2f, 900));
+            d.Step(20);   // the "2" at its largest
+            d.Shot(countdownShot);
+        }
         Assert.True(d.StepUntil(() => d.Scene == "game" && Race?._start == true, 900), "the race did not start");
     }
 
@@ -31,8 +37,10 @@ public class RaceScreenShotsTests
         try
         {
             using var d = new MenuDriver(prefs: () => Preferences.SetInt("UnlockGameMode", 2));
-            Start(d, "SprintForAWhile");
-            d.Step(150);
+            Start(d, "SprintForAWhile", "race-countdown");
+            d.Step(6);
+            d.Shot("race-countdown-go");
+            d.Step(144);
             Assert.True(Screen.sprintInfo.IsActiveAndEnabled && Screen.strip.GameObject.ActiveInHierarchy && Screen.speed.IsActiveAndEnabled);
             d.Shot("race-sprint");
             Assert.True(d.StepUntil(() => Race.Ended, 60 * 200));
@@ -45,9 +53,10 @@ public class RaceScreenShotsTests
             d.Mouse(restart, true);
             d.Mouse(restart, false);
             Assert.True(d.StepUntil(() => d.Scene == "game" && Race?._start == true, 900));
-            // The same seed rides the same run: a moment's braking lets the ghost pull ahead.
+            // The same seed rides the same run: the player brakes a while (autopilot off) so the ghost pulls ahead.
             var user = Race._players[0].GetComponent<CarUserControl>();
-            user.OnBrake(); d.Step(150); user.OffBrake(); d.Step(120);
+            Race._players[0].GetComponent<RaceAutopilot>().Enabled = false;
+            user.OnBrake(); d.Step(40); user.OffBrake(); d.Step(50);
             Assert.True(GameObject.Find(GhostBuilder.Name).GetComponent<GhostRider>().body.ActiveInHierarchy);
             d.Shot("race-sprint-ghost");
             d.BackFromRace();

@@ -65,7 +65,10 @@ public class RaceScreenTests
     [InlineData(new[] { 500f, 300f, 1f, 10f, 500f, 300f, 1f, 12f, 500f, 300f, 1f, 14f, 500f, 300f, 1f, 16f })]
     [InlineData(new[] { 500f, 300f, 1f, 10f, 540f, 310f, 0.8f, 20f, 300f, 300f, 1f, 11f, 700f, 300f, 1f, 30f })]
     [InlineData(new[] { 500f, 300f, 0.5f, 40f, 510f, 320f, 1.1f, 5f, 490f, 280f, 0.7f, 25f, 505f, 300f, 0.9f, 15f })]
-    public void Bunched_place_markers_never_overlap_and_the_nearest_keeps_its_place(float[] m)
+    // A bunch just under the top band: the numbers go beside each other instead of up into the clock.
+    [InlineData(new[] { 500f, 300f, 1f, 10f, 500f, 300f, 1f, 12f, 500f, 300f, 1f, 14f, 500f, 300f, 1f, 16f }, 450f)]
+    [InlineData(new[] { 500f, 300f, 0.5f, 40f, 510f, 320f, 1.1f, 5f, 490f, 280f, 0.7f, 25f, 505f, 300f, 0.9f, 15f }, 440f)]
+    public void Bunched_place_markers_never_overlap_and_the_nearest_keeps_its_place(float[] m, float ceiling = float.MaxValue)
     {
         using var h = Ridgeline.Engine.Testing.GameHarness.Empty().Boot();
         var markers = new PlaceMarker[4];
@@ -78,11 +81,15 @@ public class RaceScreenTests
         }
         var nearest = markers.Select((x, i) => (x, d: m[i * 4 + 3])).OrderBy(p => p.d).First().x;
         var nearestAt = nearest.Position;
-        PlaceMarker.Separate((PlaceMarker[])markers.Clone());
+        PlaceMarker.Separate((PlaceMarker[])markers.Clone(), ceiling);
         Assert.Equal(nearestAt, nearest.Position);
         for (int a = 0; a < 4; a++)
             for (int b = a + 1; b < 4; b++)
                 Assert.False(markers[a].Box.Overlaps(markers[b].Box), $"{a} covers {b}");
-        for (int k = 0; k < 4; k++) Assert.Equal(m[k * 4], markers[k].Position.X);   // only lifted, never pushed sideways
+        for (int k = 0; k < 4; k++)
+        {
+            Assert.True(markers[k].Box.Y + markers[k].Box.Height <= Math.Max(ceiling, m[k * 4 + 1] + 90 * m[k * 4 + 2]), $"{k} rose into the top band");
+            if (ceiling == float.MaxValue) Assert.Equal(m[k * 4], markers[k].Position.X);   // with room above, only lifted
+        }
     }
 }
