@@ -16,6 +16,8 @@ namespace Ridgeline.Game.Race;
 public class RaceScreen : Behaviour
 {
     public const float NoticeSeconds = 3f;
+    /// <summary>The strip's longest length, and the room it leaves each side for the badge and pause button.</summary>
+    public const float StripLength = 720f, StripMargin = 290f;
 
     public FirstGameController race;
     public TrackInfo track;
@@ -50,11 +52,8 @@ public class RaceScreen : Behaviour
         for (int k = 0; k < dots.Length; k++)
             dots[k]?.GameObject.SetActive(k < riders && race._players[k] != null && (k == 0 || !_sprint));
         if (_elimination && track != null)
-            for (int k = 0; k < ticks.Length && k < track.Layout.Checkpoints.Length; k++)
-            {
-                ticks[k].GameObject.SetActive(true);
-                ticks[k].AnchoredPosition = new Vector2(track.Layout.Checkpoints[k] * strip.SizeDelta.X, 0f);
-            }
+            for (int k = 0; k < ticks.Length && k < track.Layout.Checkpoints.Length; k++) ticks[k].GameObject.SetActive(true);
+        FitStrip(force: true);
         if (_sprint && race != null)
         {
             _target = race.SprintTarget();
@@ -85,9 +84,24 @@ public class RaceScreen : Behaviour
         speed.Value = _speeds[mph] ??= mph.ToString(CultureInfo.InvariantCulture);
     }
 
+    // Narrow windows get a shorter strip, so it stays clear of the level badge and the pause button.
+    void FitStrip(bool force = false)
+    {
+        if (strip == null) return;
+        var parent = strip.Parent;
+        float room = parent == null || parent.Rect.Width <= 0f ? StripLength : parent.Rect.Width - 2f * StripMargin;
+        float width = Math.Clamp(room, 200f, StripLength);
+        if (!force && MathF.Abs(strip.SizeDelta.X - width) < 0.5f) return;
+        strip.SizeDelta = new Vector2(width, strip.SizeDelta.Y);
+        if (track == null) return;
+        for (int k = 0; k < ticks.Length && k < track.Layout.Checkpoints.Length; k++)
+            ticks[k].AnchoredPosition = new Vector2(track.Layout.Checkpoints[k] * width, 0f);
+    }
+
     void ShowStrip()
     {
         if (track == null || strip == null) return;
+        FitStrip();
         float width = strip.SizeDelta.X, start = track.Layout.StartLine, length = track.Layout.RaceLength;
         for (int k = 0; k < Progress.Length && k < dots.Length; k++)
         {

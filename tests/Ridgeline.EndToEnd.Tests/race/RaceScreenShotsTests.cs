@@ -76,4 +76,28 @@ public class RaceScreenShotsTests
         }
         finally { GameSceneBuilder.Autopilot = false; }
     }
+
+    static bool Overlap(UiRect a, UiRect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    [Theory]
+    [InlineData(500, 700)]
+    [InlineData(2560, 1080)]
+    public void The_riding_information_stays_on_screen_and_apart_in_narrow_and_wide_windows(int width, int height)
+    {
+        GameSceneBuilder.Autopilot = true;
+        try
+        {
+            using var d = new MenuDriver(width, height);
+            Start(d, "SprintForAWhile");
+            d.Step(60);
+            d.Shot($"race-sprint-{width}x{height}");
+            var s = Screen;
+            var boxes = new[] { s.speed.RectTransform.ScreenBounds, s.strip.ScreenBounds, s.sprintInfo.RectTransform.ScreenBounds };
+            var screen = new UiRect(0, 0, width, height);
+            foreach (var b in boxes) Assert.True(b.XMin >= -1 && b.YMin >= -1 && b.XMax <= width + 1 && b.YMax <= height + 1, $"{b} leaves {screen}");
+            for (int a = 0; a < boxes.Length; a++)
+                for (int b = a + 1; b < boxes.Length; b++) Assert.False(Overlap(boxes[a], boxes[b]), $"{boxes[a]} covers {boxes[b]}");
+        }
+        finally { GameSceneBuilder.Autopilot = false; }
+    }
 }

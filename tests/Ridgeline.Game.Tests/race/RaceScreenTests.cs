@@ -57,7 +57,7 @@ public class RaceScreenTests
         race.Harness.StepSeconds(10f);
         Assert.All(Screen.Progress, f => Assert.InRange(f, 0.03f, 0.6f));
         var you = GameObject.Find("ProgressStrip").Transform.Find("You").GameObject.GetComponent<RectTransform>();
-        Assert.Equal(Screen.Progress[0] * 720f, you.AnchoredPosition.X, 1);
+        Assert.Equal(Screen.Progress[0] * Screen.strip.SizeDelta.X, you.AnchoredPosition.X, 1);
     }
 
     [Theory]
