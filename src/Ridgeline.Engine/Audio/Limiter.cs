@@ -28,14 +28,12 @@ public sealed class Limiter
     public float Ceiling { get; }
     /// <summary>Gain applied to the last frame (1 = untouched).</summary>
     public float Gain => _gain;
-    public bool Enabled { get; set; } = true;
 
     public void Reset() { _gain = 1f; _hold = 0; }
 
     /// <summary>Limits interleaved stereo frames in place.</summary>
     public void Process(Span<float> stereo)
     {
-        if (!Enabled) return;
         float ceiling = Ceiling, gain = _gain, release = _release;
         int hold = _hold;
         for (int i = 0; i + 1 < stereo.Length; i += 2)
