@@ -17,9 +17,10 @@ public sealed class GhostTrack
     const float Cm = 0.01f;
 
     public int Character = 1, Board = 1;
-    readonly List<Vector3> _positions = new();
-    readonly List<Quaternion> _rotations = new();
-    readonly List<Vector2> _poses = new();
+    // Room for two minutes up front, so recording does not grow the lists mid-race.
+    readonly List<Vector3> _positions = new(Rate * 120);
+    readonly List<Quaternion> _rotations = new(Rate * 120);
+    readonly List<Vector2> _poses = new(Rate * 120);
     Vector3 _written;   // the position the encoding has reached, so rounding never drifts
 
     public int Count => _positions.Count;

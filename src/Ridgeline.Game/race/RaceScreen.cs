@@ -27,6 +27,7 @@ public class RaceScreen : Behaviour
     public RectTransform[] ticks = [];
 
     readonly string[] _speeds = new string[400];
+    CarController _car;
     string[] _timeLeft = [];
     float[] _hints = [];
     int _shownSpeed = -1, _shownLeft = int.MinValue, _cut = 1;
@@ -57,7 +58,10 @@ public class RaceScreen : Behaviour
         if (_sprint && race != null)
         {
             _target = race.SprintTarget();
+            // Every line the countdown to the target can show, made before the race runs.
             _timeLeft = new string[(int)_target + 1];
+            string head = Localizator.GetString("Target") + " " + Clock(_target) + "   " + Localizator.GetString("TimeLeft") + " ";
+            for (int s = 0; s < _timeLeft.Length; s++) _timeLeft[s] = head + Clock(s);
         }
         if (_elimination) ShowCutOff();
     }
@@ -77,7 +81,8 @@ public class RaceScreen : Behaviour
 
     void ShowSpeed()
     {
-        var car = race._players.Length > 0 ? race._players[0]?.GetComponent<CarController>() : null;
+        if (_car == null && race._players.Length > 0) _car = race._players[0]?.GetComponent<CarController>();
+        var car = _car;
         int mph = car == null ? 0 : Math.Clamp((int)MathF.Round(car.CurrentSpeed), 0, _speeds.Length - 1);
         if (mph == _shownSpeed || speed == null) return;
         _shownSpeed = mph;
@@ -126,7 +131,7 @@ public class RaceScreen : Behaviour
         sprintInfo.GameObject.SetActive(true);
         if (left >= 0)
         {
-            sprintInfo.Value = _timeLeft[left] ??= Localizator.GetString("Target") + " " + Clock(_target) + "   " + Localizator.GetString("TimeLeft") + " " + Clock(left);
+            sprintInfo.Value = _timeLeft[Math.Min(left, _timeLeft.Length - 1)];
             sprintInfo.Color = left <= 10 ? new Color(255, 220, 80) : Color.White;
             return;
         }

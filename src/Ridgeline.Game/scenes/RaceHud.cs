@@ -159,6 +159,7 @@ public sealed class RaceHud
         var speed = Ui.Element("Speed", controls, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(260, 110));
         hud.Speed = Ui.Text(Ui.Stretched("Value", speed), "0", 96f, Color.White);
         hud.Speed.RaycastTarget = false;
+        hud.Speed.RichText = false;   // changes most frames: plain text needs no parse
         Outline(hud.Speed, 3f);
         var unit = Caption(Ui.Element("Unit", speed, new Vector2(0.5f, 0f), new Vector2(0, -45), new Vector2(260, 40)), "[Mph]", 32f, UiPalette.TextDim);
         Outline(unit, 2f);
@@ -189,6 +190,7 @@ public sealed class RaceHud
         // The sprint's target and time left, or the next elimination cut-off, under the strip.
         hud.SprintInfo = Ui.Text(Ui.Element("SprintInfo", top, new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(900, 50)), "", 38f, Color.White);
         hud.SprintInfo.RaycastTarget = false;
+        hud.SprintInfo.RichText = false;
         Outline(hud.SprintInfo, 2f);
         hud.CutOffInfo = Ui.Text(Ui.Element("CutOffInfo", top, new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(900, 50)), "", 34f, new Color(255, 210, 190));
         hud.CutOffInfo.RaycastTarget = false;
