@@ -21,7 +21,7 @@ public class PlaceMarker : Behaviour
 
     const float Gap = 4f;
     /// <summary>Canvas units kept free under the top edge (clock, progress strip, sprint line).</summary>
-    public const float TopBand = 240f;
+    public const float TopBand = 250f;
 
     RectTransform _rect;
     Graphic[] _graphics = [];
@@ -76,6 +76,8 @@ public class PlaceMarker : Behaviour
         _scale = Math.Clamp(18f / MathF.Max(p.Z, 1f), 0.45f, 1.1f);
         _depth = p.Z;
         _ceiling = view.Y / scale - TopBand;
+        // A rider close to the camera would carry its number up into the clock and strip: it stays under them.
+        _at.Y = MathF.Min(_at.Y, _ceiling - Size.Y * _scale);
     }
 
     /// <summary>

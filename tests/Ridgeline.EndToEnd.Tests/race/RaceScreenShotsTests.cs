@@ -64,7 +64,11 @@ public class RaceScreenShotsTests
             Start(d, "SprintRace");
             d.Step(240);
             d.Shot("race-race");
-            d.BackFromRace();
+            Assert.True(d.StepUntil(() => Race.Ended, 60 * 200));
+            d.Step(150);
+            d.Shot("result-race");
+            d.Tap("MenuBtn");
+            d.WaitForMenu();
 
             Start(d, "DepartureSprint");
             d.Step(240);
