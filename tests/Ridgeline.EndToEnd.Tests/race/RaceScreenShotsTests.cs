@@ -43,6 +43,9 @@ public class RaceScreenShotsTests
             d.Step(144);
             Assert.True(Screen.sprintInfo.IsActiveAndEnabled && Screen.strip.GameObject.ActiveInHierarchy && Screen.speed.IsActiveAndEnabled);
             d.Shot("race-sprint");
+            // This seed's first sprint runs past the 1:10 target: the screen says so and the ride goes on.
+            Assert.True(d.StepUntil(() => Screen.TimeUp || Race.Ended, 60 * 200));
+            if (Screen.TimeUp) { d.Step(30); d.Shot("race-sprint-times-up"); }
             Assert.True(d.StepUntil(() => Race.Ended, 60 * 200));
             d.Step(150);
             var panel = Race.Won ? UIGameMenu.Instance.WinPanel : UIGameMenu.Instance.LosePanel;
