@@ -71,7 +71,10 @@ public class RaceScreen : Behaviour
         if (race == null) return;
         ShowSpeed();
         ShowStrip();
-        if (_sprint) ShowSprint();
+        // The lines under the strip wait until the countdown's big words have gone.
+        bool counting = race.TimeStart != null && race.TimeStart.GameObject.ActiveInHierarchy;
+        if (_sprint) ShowSprint(counting);
+        if (_elimination && cutOffInfo != null && _cut <= 3 && cutOffInfo.GameObject.ActiveSelf == counting) cutOffInfo.GameObject.SetActive(!counting);
         if (_noticeUntil >= 0f && Time.UnscaledTime >= _noticeUntil)
         {
             _noticeUntil = -1f;
@@ -120,10 +123,10 @@ public class RaceScreen : Behaviour
         }
     }
 
-    void ShowSprint()
+    void ShowSprint(bool counting)
     {
         if (sprintInfo == null) return;
-        if (!race._start) { sprintInfo.GameObject.SetActive(false); return; }
+        if (!race._start || counting) { sprintInfo.GameObject.SetActive(false); _shownLeft = int.MinValue; return; }
         if (race.Ended) return;
         int left = (int)_target - (int)race._timerOfPlay;
         if (left == _shownLeft) return;
@@ -161,7 +164,7 @@ public class RaceScreen : Behaviour
     {
         if (cutOffInfo == null) return;
         bool more = _cut <= 3;
-        cutOffInfo.GameObject.SetActive(more);
+        if (!more) cutOffInfo.GameObject.SetActive(false);
         if (more) cutOffInfo.Value = string.Format(CultureInfo.InvariantCulture, Localizator.GetString("CutOffNext"), _cut, 5 - _cut);
     }
 

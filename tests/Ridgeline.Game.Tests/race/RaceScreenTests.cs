@@ -32,8 +32,10 @@ public class RaceScreenTests
     {
         using var race = new RaceFixture(FirstGameController.DEPARTURE_SPRINT, unlock: 2);
         Assert.True(race.Harness.StepUntil(() => race.Race._start, 5f));
-        race.Harness.Step(2);
-        var cut = GameObject.Find("CutOffInfo").GetComponent<Text>();
+        var cut = Screen.cutOffInfo;
+        Assert.False(cut.GameObject.ActiveSelf);                                 // not under the "GO"
+        race.Harness.StepSeconds(1.2f);
+        Assert.True(cut.GameObject.ActiveSelf);
         Assert.Equal(string.Format(Localizator.GetString("CutOffNext"), 1, 4), cut.Value);
         Assert.Equal(3, GameObject.Find("ProgressStrip").GetComponentsInChildren<Image>().Count(i => i.GameObject.Name.StartsWith("Cut_")));
 
