@@ -31,6 +31,9 @@ public sealed class Mixer
     /// <summary>The mixer the engine's sources play through.</summary>
     public static Mixer Main { get; } = new();
 
+    /// <summary>Keeps the mixed output under −1 dBFS before it reaches the output.</summary>
+    public Limiter Limiter { get; } = new();
+
     /// <summary>Where mixed frames go; null runs silently (positions still advance).</summary>
     public IAudioOutput Output { get; set; }
 
@@ -45,6 +48,7 @@ public sealed class Mixer
         Array.Clear(_oneShots);
         _oneShotCount = 0;
         _frameCarry = 0;
+        Limiter.Reset();
     }
 
     internal void Add(AudioSource source)
@@ -112,6 +116,7 @@ public sealed class Mixer
         {
             int n = Math.Min(frames, MaxFramesPerStep);
             Mix(_buffer.AsSpan(0, n * 2));
+            Limiter.Process(_buffer.AsSpan(0, n * 2));
             output.Write(_buffer.AsSpan(0, n * 2));
         }
         Advance(seconds);

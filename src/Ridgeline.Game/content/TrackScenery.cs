@@ -392,7 +392,53 @@ public static class TrackScenery
             mb.Box(f.At((x0 + x1) / 2f, 7.3f), f.Right, f.Up, back, new Vector3((x1 - x0) / 2f, 0.35f, 0.2f), col2, col2);
         }
         mb.Box(f.At(0f, 7.75f), f.Right, f.Up, back, new Vector3(x, 0.1f, 0.3f), color, color);
+        Dress(mb, f, x, color, checkered);
         return mb.ToMesh("Arch");
+    }
+
+    // The arch's dressing: footings, striped posts with hanging side banners, a string of pennants
+    // under the banner, lamps along the top and, on the finish, a chequered flag on each post.
+    static void Dress(MeshBuilder mb, TrackFrame f, float x, Color color, bool checkered)
+    {
+        var back = -f.Forward;
+        var steel = new Color(44, 44, 50);
+        var light = Color.Lerp(color, Color.White, 0.55f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            mb.Box(f.At(side * x, 0.3f), f.Right, f.Up, back, new Vector3(0.75f, 0.3f, 0.75f), steel, new Color(70, 70, 78));
+            for (int k = 0; k < 3; k++)
+                mb.Box(f.At(side * x, 1.4f + k * 1.6f), f.Right, f.Up, back, new Vector3(0.5f, 0.12f, 0.5f), color, color);
+            // A tall banner hung on the road side of each post, with a white band across it.
+            float bx = side * (x - 0.75f);
+            mb.Box(f.At(bx, 3.6f), f.Right, f.Up, back, new Vector3(0.32f, 1.9f, 0.06f), color, color);
+            mb.Box(f.At(bx, 4.2f), f.Right, f.Up, back, new Vector3(0.33f, 0.22f, 0.07f), Color.White, Color.White);
+            mb.Box(f.At(bx, 1.7f), f.Right, f.Up, back, new Vector3(0.34f, 0.06f, 0.08f), steel, steel);
+            if (checkered)
+            {
+                mb.Box(f.At(side * x, 9.2f), f.Right, f.Up, back, new Vector3(0.05f, 1.35f, 0.05f), steel, steel);
+                for (int r = 0; r < 3; r++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        var col = (r + c) % 2 == 0 ? Color.White : new Color(24, 24, 28);
+                        mb.Box(f.At(side * x + side * (0.15f + c * 0.3f), 10.2f - r * 0.3f), f.Right, f.Up, back, new Vector3(0.15f, 0.15f, 0.02f), col, col);
+                    }
+            }
+        }
+        // Pennants under the banner, facing both ways.
+        int flags = 14;
+        Color[] colours = [color, Color.White, new Color(255, 196, 40)];
+        for (int i = 0; i < flags; i++)
+        {
+            float x0 = -x + 2f * x * i / flags + 0.15f, x1 = -x + 2f * x * (i + 1) / flags - 0.15f;
+            var a = f.At(x0, 6.2f); var b = f.At(x1, 6.2f); var tip = f.At((x0 + x1) / 2f, 5.45f);
+            var col = colours[i % colours.Length];
+            mb.FlatTriangle(a, b, tip, col);
+            mb.FlatTriangle(b, a, tip, col);
+        }
+        mb.Box(f.At(0f, 6.22f), f.Right, f.Up, back, new Vector3(x, 0.02f, 0.02f), steel, steel);
+        // Lamps along the top bar.
+        for (int i = 0; i <= 10; i++)
+            mb.Box(f.At(-x + 0.4f + (2f * x - 0.8f) * i / 10f, 7.95f), f.Right, f.Up, back, new Vector3(0.12f, 0.1f, 0.12f), light, Color.White);
     }
 
     static Mesh Lines(TrackInfo info)

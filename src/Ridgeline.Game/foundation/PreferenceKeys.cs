@@ -20,6 +20,10 @@ public static class PreferenceKeys
     // Graphics: quality level (-1 automatic) and fullscreen (1/0).
     public const string GraphicsQuality = "graphics_quality";
     public const string FullScreen = "fullscreen";
+    // Personal bests: float seconds per game mode ("best_time_" + mode) and per mode, rider and board
+    // ("best_time_" + mode + "_" + rider + "_" + board); the best timed sprint's ghost as text.
+    public const string BestTimePrefix = "best_time_";
+    public const string GhostSprint = "ghost_sprint";
     // Fuel.
     public const string FuelAmount = "fuel_amount";
     public const string FuelMaxAmount = "fuel_max_amount";
@@ -32,4 +36,8 @@ public static class PreferenceKeys
     public const string UniqueId = "uniqueID";
     public const string VersApp = "vers_app";
     public const string DebugLanguage = "debug_language";
+
+    public static string BestTime(string mode) => BestTimePrefix + mode;
+    public static string BestTime(string mode, int character, int board) =>
+        BestTimePrefix + mode + "_" + character.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + board.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

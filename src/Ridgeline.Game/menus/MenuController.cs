@@ -80,6 +80,8 @@ public class MenuController : Behaviour
     public Text _modeTime;
     /// <summary>Portraits of the three riders the player races against, on the race cards.</summary>
     public Image[] _rivalFaces = [];
+    /// <summary>The personal best shown on each mode's card: timed sprint, race, elimination race.</summary>
+    public Text[] _modeBests = [];
 
     float _wiggleWait = -1f;
     Action _wiggleNext;
@@ -123,9 +125,17 @@ public class MenuController : Behaviour
         _characterShades = InitCards(_charactersObjects, _positionCharacters);
         _longboardShades = InitCards(_longboardsObjects, _positionLongboards);
 
+        ShowBests();
         Wiggle();
         lockedLevel = PlayerPrefsHelper.GetInt(PreferenceKeys.UnlockGameMode, 0);
         ApplyLocks(lockedLevel);
+    }
+
+    void ShowBests()
+    {
+        string[] modes = [FirstGameController.SPRINT_FOR_A_WHILE, FirstGameController.SPRINT_RACE, FirstGameController.DEPARTURE_SPRINT];
+        for (int i = 0; i < _modeBests.Length && i < modes.Length; i++)
+            if (_modeBests[i] != null) _modeBests[i].Value = Localizator.GetString("Best") + " " + RecordBook.Format(RecordBook.Best(modes[i]));
     }
 
     /// <summary>Seconds allowed for the timed sprint at a stage: 70 at stage 1, 5 less a stage down to 25 at 10, then 30.</summary>

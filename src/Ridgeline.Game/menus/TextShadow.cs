@@ -25,6 +25,9 @@ public class TextShadow : Behaviour
         // Colour tags of the source would colour the shadow too: it shows the plain text.
         if (!ReferenceEquals(_copied, source.Value)) { _copied = source.Value; _own.Value = source.PlainText; }
         if (_own.FontSize != source.FontSize) _own.FontSize = source.FontSize;
+        // Follows the source's size tweens (the countdown grows and shrinks).
+        var scale = source.Transform.LocalScale;
+        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
         bool visible = source.IsActiveAndEnabled;
         if (_own.Enabled != visible) _own.Enabled = visible;
     }

@@ -44,6 +44,7 @@ public static class GameSceneBuilder
         pivot.AddComponent(new WallClipGuard { Probe = PhysicsRayProbe.Cast, CameraTransform = camGo.Transform });
 
         var race = new FirstGameController();
+        var markers = new PlaceMarker[4];
         var players = new GameObject[4];
         var provs = new ProvNumbers[4];
         for (int k = 0; k < 4; k++)
@@ -62,7 +63,7 @@ public static class GameSceneBuilder
             var (shadow1, shadow2) = RiderShadows.Attach(container.Transform);
 
             var place = hud.Places[k].Transform.Parent.GameObject;
-            place.AddComponent(new PlaceMarker { rider = board.Transform, number = hud.Places[k] });
+            markers[k] = (PlaceMarker)place.AddComponent(new PlaceMarker { rider = board.Transform, number = hud.Places[k], group = markers });
             var prov = new ProvNumbers { textNumber = hud.Places[k], characters = models, boardMat = BoardMeshes.Renderers(board) };
             board.AddComponent(prov);
             provs[k] = prov;
@@ -129,6 +130,7 @@ public static class GameSceneBuilder
         race._resultTexts = [hud.ResultText, hud.LosePanel.Transform.Find("Box/Result")?.GameObject.GetComponent<Text>()];
         new GameObject("GameController").AddComponent(race);
         new GameObject("GlobOrder").AddComponent(new GlobOrder { massPlayers = (ProvNumbers[])provs.Clone() });
+        AddRiding(hud, track, race, players[0].GetComponent<CarUserControl>());
 
         var menu = new UIGameMenu
         {
@@ -142,6 +144,24 @@ public static class GameSceneBuilder
         WireMenu(hud, menu, race);
         Analytics.PlayReports.WatchButtons(hud.Root);
         GameAudioSetup.AddToRace();
+    }
+
+    // The race screen's riding information, the records and result panels, and the best sprint's ghost.
+    static void AddRiding(RaceHud hud, TrackInfo track, FirstGameController race, CarUserControl user)
+    {
+        var books = new GameObject("RaceRecords");
+        var records = (RaceRecords)books.AddComponent(new RaceRecords { race = race, user = user });
+        books.AddComponent(new ResultPanel
+        {
+            records = records, bestLines = hud.BestLines, gainLines = hud.GainLines, unlockLines = hud.UnlockLines,
+            ringLevels = hud.RingLevels, recordBadges = hud.RecordBadges, rings = hud.ResultRings,
+        });
+        hud.Root.AddComponent(new RaceScreen
+        {
+            race = race, track = track, speed = hud.Speed, sprintInfo = hud.SprintInfo, cutOffInfo = hud.CutOffInfo,
+            notice = hud.Notice, strip = hud.Strip, dots = hud.StripDots, ticks = hud.StripTicks,
+        });
+        if (FirstGameController.GameMode == FirstGameController.SPRINT_FOR_A_WHILE && GhostStore.Load() is { } ghost) GhostBuilder.Build(ghost, race);
     }
 
     static void WireControls(RaceHud hud, CarUserControl user, LongboardSpawn spawn)

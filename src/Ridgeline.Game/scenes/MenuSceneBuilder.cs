@@ -294,6 +294,8 @@ public static class MenuSceneBuilder
         Ui.Group(departure.GetComponent<RectTransform>());
         menu._sprintRace = race.GameObject;
         menu._departureSprint = departure.GameObject;
+        menu._modeBests = [.. new[] { sprint, race, departure }.Select(card =>
+            Label("Best", card.GetComponent<RectTransform>(), Center, new Vector2(0, -140), new Vector2(420, 46), "", 34, new Color(255, 246, 220)))];
         menu._lockedRace = LockBadge("LockedRace", page, 0, menu);
         menu._lockedDeparture = LockBadge("LockedDeparture", page, 520, menu);
         return [sprint, race, departure];

@@ -24,6 +24,16 @@ public sealed class RaceHud
     public Slider SoundSlider, MusicSlider;
     public Text[] Places = new Text[4];
     public RectTransform PlaceLayer;
+    // Riding information: speed, the progress strip with a dot per rider, the sprint's target and
+    // time left, and a banner for time's up and the elimination cut-offs.
+    public Text Speed, SprintInfo, CutOffInfo, Notice;
+    public RectTransform Strip;
+    public RectTransform[] StripDots = new RectTransform[4];
+    public RectTransform[] StripTicks = new RectTransform[3];
+    // Result panels: the best time with its new-record cue, the level ring that fills, what opened.
+    public Text[] BestLines = new Text[2], GainLines = new Text[2], UnlockLines = new Text[2], RingLevels = new Text[2];
+    public GameObject[] RecordBadges = new GameObject[2];
+    public Image[] ResultRings = new Image[2];
 
     static readonly Color Shadow = new(0, 0, 0, 150);
 
@@ -85,9 +95,11 @@ public sealed class RaceHud
         pause.Transform.Find("Icon").GameObject.GetComponent<RectTransform>().Stretch(30, 30, 30, 30);
 
         // Countdown and the result caption.
-        var count = Ui.Element("TimeStart", center, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(600, 300));
-        hud.Countdown = Ui.Text(count, "3", 200f, new Color(255, 60, 50));
+        // Countdown: big, outlined so it reads over sky and snow, and high enough to clear the rider's head.
+        var count = Ui.Element("TimeStart", center, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(700, 320));
+        hud.Countdown = Ui.Text(count, "3", 260f, new Color(255, 60, 50));
         hud.Countdown.RaycastTarget = false;
+        Outline(hud.Countdown, 8f);
         var caption = Ui.Element("LossWinText", center, new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(900, 120));
         hud.LossWinText = Ui.Text(caption, "", 80f, Color.White);
         hud.LossWinTextGO = caption.GameObject;
@@ -117,6 +129,8 @@ public sealed class RaceHud
         var respIcon = Ui.Image(Ui.Stretched("Icon", resp), GameIcons.Respawn);
         respIcon.RectTransform.Stretch(34, 34, 34, 34); respIcon.RaycastTarget = false;
 
+        BuildRiding(hud, top, center, controls);
+
         hud.PausePanel = Overlay("PausePanel", ui, "[Pause]", out var pauseBox);
         hud.ResumeButton = PanelButton("BackBtn", pauseBox, new Vector2(0, 40), "[Resume]", true);
         hud.PauseRestart = PanelButton("RestartBtn", pauseBox, new Vector2(-170, -90), "[Restart]", false, 300);
@@ -125,20 +139,104 @@ public sealed class RaceHud
         hud.MusicButton = SettingRow(pauseBox, "Music", new Vector2(0, -315), GameIcons.MusicOn, out hud.MusicSlider);
 
         hud.WinPanel = Overlay("WinPanel", ui, "[Win]", out var winBox, new Color(255, 210, 60));
-        hud.ResultText = Ui.Text(Ui.Element("Result", winBox, new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(700, 70)), "", 44f, UiPalette.TextDim);
-        hud.WinNext = PanelButton("NextBtn", winBox, new Vector2(0, -20), "[Next]", true);
-        hud.WinRestart = PanelButton("RestartBtn", winBox, new Vector2(-170, -150), "[Restart]", false, 300);
-        hud.WinMenu = PanelButton("MenuBtn", winBox, new Vector2(170, -150), "[Menu]", false, 300);
+        hud.ResultText = ResultBlock(hud, 0, winBox);
+        hud.WinNext = PanelButton("NextBtn", winBox, new Vector2(0, -170), "[Next]", true);
+        hud.WinRestart = PanelButton("RestartBtn", winBox, new Vector2(-165, -300), "[Restart]", false, 310);
+        hud.WinMenu = PanelButton("MenuBtn", winBox, new Vector2(165, -300), "[Menu]", false, 310);
 
         hud.LosePanel = Overlay("LosePanel", ui, "[Lose]", out var loseBox, new Color(255, 110, 90));
-        var loseResult = Ui.Text(Ui.Element("Result", loseBox, new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(700, 70)), "", 44f, UiPalette.TextDim);
-        loseResult.GameObject.Name = "Result";
-        hud.LoseRestart = PanelButton("RestartBtn", loseBox, new Vector2(0, -20), "[Restart]", true);
-        hud.LoseMenu = PanelButton("MenuBtn", loseBox, new Vector2(0, -150), "[Menu]", false);
+        ResultBlock(hud, 1, loseBox);
+        hud.LoseRestart = PanelButton("RestartBtn", loseBox, new Vector2(0, -170), "[Restart]", true);
+        hud.LoseMenu = PanelButton("MenuBtn", loseBox, new Vector2(0, -300), "[Menu]", false);
         hud.PausePanel.SetActive(false); hud.WinPanel.SetActive(false); hud.LosePanel.SetActive(false);
         hud.LossWinTextGO.SetActive(false);
         LocalizeNow(hud.Root);
         return hud;
+    }
+
+    static void BuildRiding(RaceHud hud, RectTransform top, RectTransform center, RectTransform controls)
+    {
+        // Speed, bottom centre between the steering hands.
+        var speed = Ui.Element("Speed", controls, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(260, 110));
+        hud.Speed = Ui.Text(Ui.Stretched("Value", speed), "0", 96f, Color.White);
+        hud.Speed.RaycastTarget = false;
+        hud.Speed.RichText = false;   // changes most frames: plain text needs no parse
+        Outline(hud.Speed, 3f);
+        var unit = Caption(Ui.Element("Unit", speed, new Vector2(0.5f, 0f), new Vector2(0, -45), new Vector2(260, 40)), "[Mph]", 32f, UiPalette.TextDim);
+        Outline(unit, 2f);
+
+        // Progress strip under the clock: start on the left, the finish flag on the right.
+        var strip = Ui.Element("ProgressStrip", top, new Vector2(0.5f, 1f), new Vector2(0, -158), new Vector2(720, 16));
+        Ui.Image(strip, Engine.UI.Shapes.ShapeSprites.RoundedRect(720, 16, 8, Color.White), new Color(20, 26, 40, 200)).RaycastTarget = false;
+        hud.Strip = strip;
+        var flag = Ui.Element("Finish", strip, new Vector2(1f, 0.5f), new Vector2(4, 0), new Vector2(14, 40));
+        Ui.Image(flag, null, Color.White).RaycastTarget = false;
+        for (int k = 0; k < hud.StripTicks.Length; k++)
+        {
+            var tick = Ui.Element("Cut_" + (k + 1), strip, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(8, 34));
+            Ui.Image(tick, null, new Color(255, 90, 70, 230)).RaycastTarget = false;
+            tick.GameObject.SetActive(false);
+            hud.StripTicks[k] = tick;
+        }
+        for (int k = hud.StripDots.Length - 1; k >= 0; k--)   // the player's dot is drawn last, on top
+        {
+            float d = k == 0 ? 36 : 26;
+            var dot = Ui.Element(k == 0 ? "You" : "Rider_" + k, strip, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(d, d));
+            Ui.Image(dot, GameIcons.RoundButton(48), k == 0 ? new Color(255, 168, 46) : new Color(235, 240, 250)).RaycastTarget = false;
+            var ring = Ui.Image(Ui.Stretched("Edge", dot), GameIcons.PageDotEmpty, new Color(10, 14, 24, 220));
+            ring.RaycastTarget = false;
+            hud.StripDots[k] = dot;
+        }
+
+        // The sprint's target and time left, or the next elimination cut-off, under the strip.
+        hud.SprintInfo = Ui.Text(Ui.Element("SprintInfo", top, new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(900, 50)), "", 38f, Color.White);
+        hud.SprintInfo.RaycastTarget = false;
+        hud.SprintInfo.RichText = false;
+        Outline(hud.SprintInfo, 2f);
+        hud.CutOffInfo = Ui.Text(Ui.Element("CutOffInfo", top, new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(900, 50)), "", 34f, new Color(255, 210, 190));
+        hud.CutOffInfo.RaycastTarget = false;
+        Outline(hud.CutOffInfo, 2f);
+        hud.Notice = Ui.Text(Ui.Element("Notice", center, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1100, 110)), "", 72f, new Color(255, 80, 60));
+        hud.Notice.RaycastTarget = false;
+        Outline(hud.Notice, 4f);
+        hud.SprintInfo.GameObject.SetActive(false);
+        hud.CutOffInfo.GameObject.SetActive(false);
+        hud.Notice.GameObject.SetActive(false);
+    }
+
+    /// <summary>The panel's result lines: place and time, the best time with the record cue, the level ring and what opened.</summary>
+    static Text ResultBlock(RaceHud hud, int i, RectTransform box)
+    {
+        var result = Ui.Text(Ui.Element("Result", box, new Vector2(0.5f, 0.5f), new Vector2(0, 205), new Vector2(760, 60)), "", 44f, UiPalette.TextDim);
+        hud.BestLines[i] = Ui.Text(Ui.Element("Best", box, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(760, 50)), "", 38f, Color.White);
+        var badge = Ui.Element("NewRecord", box, new Vector2(0.5f, 0.5f), new Vector2(0, 95), new Vector2(280, 56));
+        Ui.Image(badge, Engine.UI.Shapes.ShapeSprites.RoundedRect(250, 64, 18, Color.White), new Color(230, 40, 80)).RaycastTarget = false;
+        Caption(Ui.Stretched("Text", badge), "[NewRecord]", 32f, Color.White);
+        badge.GameObject.SetActive(false);
+        hud.RecordBadges[i] = badge.GameObject;
+
+        var ringBox = Ui.Element("LevelRing", box, new Vector2(0.5f, 0.5f), new Vector2(-230, -5), new Vector2(130, 130));
+        Ui.Image(ringBox, GameIcons.RoundButton(130), new Color(12, 18, 30, 230)).RaycastTarget = false;
+        Ui.Image(Ui.Stretched("RingBack", ringBox), GameIcons.ProgressRingBack).RaycastTarget = false;
+        var ring = Ui.Image(Ui.Stretched("Ring", ringBox), GameIcons.ProgressRing, UiPalette.RingFill);
+        ring.Type = ImageType.Filled; ring.FillMethod = FillMethod.Radial360; ring.FillOrigin = FillOrigin.Top; ring.RaycastTarget = false;
+        hud.ResultRings[i] = ring;
+        hud.RingLevels[i] = Ui.Text(Ui.Stretched("Level", ringBox), "1", 56f, Color.White);
+        hud.GainLines[i] = Ui.Text(Ui.Element("Gain", box, new Vector2(0.5f, 0.5f), new Vector2(80, 20), new Vector2(460, 50)), "", 38f, UiPalette.RingFill, TextAnchor.MiddleLeft);
+        hud.UnlockLines[i] = Ui.Text(Ui.Element("Unlocked", box, new Vector2(0.5f, 0.5f), new Vector2(80, -30), new Vector2(460, 50)), "", 34f, new Color(140, 230, 140), TextAnchor.MiddleLeft);
+        foreach (var t in new[] { result, hud.BestLines[i], hud.RingLevels[i], hud.GainLines[i], hud.UnlockLines[i] }) t.RaycastTarget = false;
+        return result;
+    }
+
+    // A dark ring of copies behind a text (eight directions), so it reads on any background.
+    static void Outline(Text text, float width)
+    {
+        var dark = new Color(8, 10, 16, 230);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            TextShadow.Add(text, new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, dark);
+        }
     }
 
     static RectTransform Band(string name, RectTransform parent, bool top)

@@ -14,7 +14,7 @@ sealed class RaceFixture : IDisposable
     public readonly GameHarness Harness;
     readonly ShippedData _data = new();   // the string tables the race screen reads
 
-    public RaceFixture(string mode, int stage = 1, float levelToUp = 0f, int level = 1, int unlock = 0, bool autopilot = true, int seed = 7, int character = 1, int board = 1)
+    public RaceFixture(string mode, int stage = 1, float levelToUp = 0f, int level = 1, int unlock = 0, bool autopilot = true, int seed = 7, int character = 1, int board = 1, bool fresh = true)
     {
         GameRandom.SetSeed(seed);
         GameSceneBuilder.Autopilot = autopilot;
@@ -22,7 +22,7 @@ sealed class RaceFixture : IDisposable
         // Scene changes go straight to the scene here; the loader's own path is covered through the menus.
         RaceServices.LoadLevel = name => { Time.TimeScale = 1f; SceneManager.LoadScene(name); };
         Harness = new GameHarness([new SceneDefinition(GameSceneBuilder.Name, GameSceneBuilder.Build), new SceneDefinition("menu", _ => { })], frameSeconds: 0.02f);
-        Preferences.DeleteAll();
+        if (fresh) Preferences.DeleteAll();   // not fresh: a later run on what the last one kept
         Preferences.SetString("GameMode", mode);
         Preferences.SetInt("Stage", stage);
         Preferences.SetFloat("LevelToUp", levelToUp);
