@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Metrovo;
 
 /// <summary>
-/// An analytics bridge for a platform without the native SDK: with <see cref="DebugMode"/> on, every
-/// operation writes the line the Android bridge writes ("Call UWP. LootConsume. name: ... volume: ..."),
-/// under its own platform prefix; nothing else happens.
+/// The call log every analytics bridge writes with <see cref="DebugMode"/> on, under its platform's
+/// prefix ("Call UWP. LootConsume. name: ... volume: ..."). On its own it is the bridge of a platform
+/// without the native SDK: the line is all that happens; the Android bridge calls Java first.
 /// </summary>
 public abstract class StubBridge : INativeBridge
 {
