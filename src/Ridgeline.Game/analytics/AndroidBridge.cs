@@ -4,149 +4,155 @@ using Ridgeline.Engine.Interop;
 namespace Metrovo;
 
 /// <summary>
-/// Calls the static methods of "com.tarvo.analytics.EventGenerator" through the Java interface. Before
-/// <see cref="StartApp"/> has found the class nothing reaches native code; a native failure is logged and
-/// the event dropped, never thrown to the caller.
+/// Calls the static methods of "com.tarvo.analytics.EventGenerator" through the Java interface, then
+/// writes the shared call log. Before <see cref="StartApp"/> has found the class nothing reaches native
+/// code; a native failure is logged and the event dropped, never thrown to the caller.
 /// </summary>
-public class AndroidBridge : INativeBridge
+public class AndroidBridge : StubBridge
 {
     public const string EVENT_GENERATOR_CLASS = "com.tarvo.analytics.EventGenerator";
-    const string PREFIX = "Call Android. ";
 
     public static JavaClass eventGenerator;
 
     static AndroidBridge() => EngineState.OnReset(static () => eventGenerator = null);
 
-    public bool DebugMode { get; set; }
+    public AndroidBridge() : base("Android") { }
 
-    public void StartApp()
+    public override void StartApp()
     {
         try { eventGenerator = new JavaClass(EVENT_GENERATOR_CLASS); }
         catch (Exception e) { EventManager.logger.LogException(e); }
-        Debug("StartApp");
+        base.StartApp();
     }
 
-    public void PauseApp() => Debug("PauseApp");
+    // PauseApp and revenue have no Java counterpart on this platform: the base's lines only.
 
-    public void StartScene(int sceneID, string sceneName)
+    public override void StartScene(int sceneID, string sceneName)
     {
         Call("generateStartSceneEvent", sceneID, sceneName);
-        if (DebugMode) Debug("StartScene with ID: " + sceneID + " and name: " + sceneName);
+        base.StartScene(sceneID, sceneName);
     }
 
-    public void ButtonClick(string buttonName)
+    public override void ButtonClick(string buttonName)
     {
         Call("generateButtonClickEvent", buttonName);
-        if (DebugMode) Debug("ButtonClick with name: " + buttonName);
+        base.ButtonClick(buttonName);
     }
 
-    public void GameOver(string mode)
+    public override void GameOver(string mode)
     {
         Call("generateGameOverEvent", mode);
-        if (DebugMode) Debug("GameOver with mode: " + mode);
+        base.GameOver(mode);
     }
 
-    public void LootAppend(string name, int volume)
+    public override void LootAppend(string name, int volume)
     {
         Call("generateLootAppendEvent", name, volume);
-        if (DebugMode) Debug("LootAppend. name: " + name + " volume: " + volume);
+        base.LootAppend(name, volume);
     }
 
-    public void LootConsume(string name, int volume, string target)
+    public override void LootConsume(string name, int volume, string target)
     {
         // Java takes the target before the volume.
         Call("generateLootConsumeEvent", name, target, volume);
-        if (DebugMode) Debug("LootConsume. name: " + name + " volume: " + volume);
+        base.LootConsume(name, volume, target);
     }
 
-    public void StartLevel(string name, string mode)
+    public override void StartLevel(string name, string mode)
     {
         Call("generateStartLevelEvent", name, mode);
-        if (DebugMode) Debug("StartLevel. name: " + name + " mode: " + mode);
+        base.StartLevel(name, mode);
     }
 
-    public void LevelWin(string name, string mode)
+    public override void LevelWin(string name, string mode)
     {
         Call("generateWinLevelEvent", name, mode);
-        if (DebugMode) Debug("LevelWin. name: " + name + " mode: " + mode);
+        base.LevelWin(name, mode);
     }
 
-    public void LevelLose(string name, string mode)
+    public override void LevelLose(string name, string mode)
     {
         Call("generateLevelLoseEvent", name, mode);
-        if (DebugMode) Debug("LevelLose. name: " + name + " mode: " + mode);
+        base.LevelLose(name, mode);
     }
 
-    public void InappShopButtonClick()
+    public override void InappShopButtonClick()
     {
         Call("generateInAppShopButtonClickEvent");
-        Debug("InappShopButtonClick");
+        base.InappShopButtonClick();
     }
 
-    public void InappItemButtonClick(string name, string inappItemID)
+    public override void InappItemButtonClick(string name, string inappItemID)
     {
         Call("generateInAppItemButtonClickEvent", name, inappItemID);
-        if (DebugMode) Debug("InappItemButtonClick. name: " + name + " inappItemID: " + inappItemID);
+        base.InappItemButtonClick(name, inappItemID);
     }
 
-    public void InappPurchaseCompleted(string inappItemID) => Purchase("generateInAppPurchaseCompletedEvent", "InappPurchaseCompleted", inappItemID);
-    public void InappPurchaseFailed(string inappItemID) => Purchase("generateInAppPurchaseFailedEvent", "InappPurchaseFailed", inappItemID);
-    public void InappPurchaseCancelled(string inappItemID) => Purchase("generateInAppPurchaseCanceledEvent", "InappPurchaseCancelled", inappItemID);
-    public void InappPurchaseRefunded(string inappItemID) => Purchase("generateInAppPurchaseRefundedEvent", "InappPurchaseRefunded", inappItemID);
-
-    void Purchase(string method, string operation, string inappItemID)
+    public override void InappPurchaseCompleted(string inappItemID)
     {
-        Call(method, inappItemID);
-        if (DebugMode) Debug(operation + ". inappItemID: " + inappItemID);
+        Call("generateInAppPurchaseCompletedEvent", inappItemID);
+        base.InappPurchaseCompleted(inappItemID);
     }
 
-    public void InappPurchaseRestored(bool result)
+    public override void InappPurchaseFailed(string inappItemID)
+    {
+        Call("generateInAppPurchaseFailedEvent", inappItemID);
+        base.InappPurchaseFailed(inappItemID);
+    }
+
+    public override void InappPurchaseCancelled(string inappItemID)
+    {
+        Call("generateInAppPurchaseCanceledEvent", inappItemID);
+        base.InappPurchaseCancelled(inappItemID);
+    }
+
+    public override void InappPurchaseRefunded(string inappItemID)
+    {
+        Call("generateInAppPurchaseRefundedEvent", inappItemID);
+        base.InappPurchaseRefunded(inappItemID);
+    }
+
+    public override void InappPurchaseRestored(bool result)
     {
         Call("generateInAppPurchaseRestoredEvent", result);
-        if (DebugMode) Debug("InappPurchaseRestored. result: " + (result ? "True" : "False"));
+        base.InappPurchaseRestored(result);
     }
 
-    public void LogEvent(string logEventName)
+    public override void LogEvent(string logEventName)
     {
         Call("generateLogEvent", logEventName);
-        if (DebugMode) Debug("LogEvent. name: " + logEventName);
+        base.LogEvent(logEventName);
     }
 
-    public void LogEvent(string logEventName, Dictionary<string, string> data)
+    public override void LogEvent(string logEventName, Dictionary<string, string> data)
     {
         CallWithMap("generateLogEvent", logEventName, data);
-        if (DebugMode) Debug("LogEvent. name: " + logEventName + " data: " + GenericText(data));
+        base.LogEvent(logEventName, data);
     }
 
-    public void LogTimedEvent(string timedEventName)
+    public override void LogTimedEvent(string timedEventName)
     {
         Call("generateLogTimedEvent", timedEventName);
-        if (DebugMode) Debug("LogTimedEvent. name: " + timedEventName);
+        base.LogTimedEvent(timedEventName);
     }
 
-    public void LogTimedEvent(string timedEventName, Dictionary<string, string> data)
+    public override void LogTimedEvent(string timedEventName, Dictionary<string, string> data)
     {
         CallWithMap("generateLogTimedEvent", timedEventName, data);
-        if (DebugMode) Debug("LogTimedEvent. name: " + timedEventName + " data: " + GenericText(data));
+        base.LogTimedEvent(timedEventName, data);
     }
 
-    public void EndTimedEvent(string timedEventName)
+    public override void EndTimedEvent(string timedEventName)
     {
         Call("generateEndTimedEvent", timedEventName);
-        if (DebugMode) Debug("EndTimedEvent. name: " + timedEventName);
+        base.EndTimedEvent(timedEventName);
     }
 
-    public void SetCustomData(Dictionary<string, string> data)
+    public override void SetCustomData(Dictionary<string, string> data)
     {
         CallWithMap("generateSetCustomData", null, data);
-        if (DebugMode) Debug("SetCustomData. data: " + GenericText(data));
+        base.SetCustomData(data);
     }
-
-    // Revenue has no Java counterpart on this platform.
-    public void ANlogRevenue(string productID, float price, int quantity) => Debug("ANlogRevenue");
-
-    public void ANlogRevenueWithData(string productID, float price, int quantity, string type, string receipt, string data) =>
-        Debug("ANlogRevenueWithData");
 
     static void Call(string method, params object[] args)
     {
@@ -183,13 +189,5 @@ public class AndroidBridge : INativeBridge
             map.Call("put", JavaObject.PutDescriptor, k, v);
         }
         return map;
-    }
-
-    // The map's default text: its type, not its content.
-    static string GenericText(Dictionary<string, string> data) => data?.GetType().ToString() ?? "";
-
-    void Debug(string line)
-    {
-        if (DebugMode) EventManager.logger.Log(PREFIX + line);
     }
 }

@@ -28,7 +28,7 @@ internal static class BannerStrip
 
         var strip = Ui.Stretched(BannerName, area);
         Ui.Image(strip, SdkUi.Gradient(s.BannerWidth, s.BannerHeight, Math.Min(12f, h / 4f), new Color(40, 60, 110), new Color(20, 28, 52)));
-        var ad = HouseAds.Next(Ridgeline.Engine.Platform.Application.ProductName);
+        var ad = HouseAds.Next(Ridgeline.Engine.Platform.Application.ProductName, s.Texts);
         float textX = h * 0.2f;
         if (ad.Picture != null)
         {
@@ -38,12 +38,12 @@ internal static class BannerStrip
         var title = SdkUi.Label("Title", strip, new Vector2(0, 0.5f), new Vector2(textX, 0), new Vector2(size.X - textX - h * 2.3f, h * 0.8f),
             $"{ad.Title} - {ad.Text}", h * 0.28f, Color.White, TextAnchor.MiddleLeft);
         title.WordWrap = true;
-        var tag = Ui.Element("AdTag", strip, new Vector2(0, 1), new Vector2(2, -2), new Vector2(h * 0.4f, h * 0.26f));
+        var tag = Ui.Element("AdTag", strip, new Vector2(0, 1), new Vector2(2, -2), new Vector2(SdkUi.TagWidth(s.Texts.AdTag, h * 0.2f, h * 0.4f), h * 0.26f));
         Ui.Image(tag, color: SdkUi.Accent).RaycastTarget = false;
-        SdkUi.Label("Text", tag, new Vector2(0.5f, 0.5f), Vector2.Zero, tag.SizeDelta, "AD", h * 0.2f, Color.Black);
+        SdkUi.Label("Text", tag, new Vector2(0.5f, 0.5f), Vector2.Zero, tag.SizeDelta, s.Texts.AdTag, h * 0.2f, Color.Black);
 
         var cross = SdkUi.Button(CrossName, area, new Vector2(1, 0.5f), new Vector2(-h * 0.06f, 0), new Vector2(h * 2.1f, h * 0.86f),
-            "MORE GAMES", SdkUi.Accent, sdk.CrossClicked, h * 0.24f);
+            s.Texts.MoreGames, SdkUi.Accent, sdk.CrossClicked, h * 0.24f);
         cross.GetComponentInChildren<Text>().Color = Color.Black;
         return (strip, cross.GameObject.GetComponent<RectTransform>());
     }

@@ -17,19 +17,21 @@ internal sealed class ConsentPanel : SdkPanel
     {
         Type = type;
         var s = sdk.Settings;
+        var t = s.Texts;
         var root = SdkUi.Layer(RootName, sdk.TopCanvas);
         Root = root.GameObject;
         var card = SdkUi.Card("Card", root, new Vector2(1300, 800));
 
         bool register = type == EventSdk.RegisterType;
-        SdkUi.Label("Title", card, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1200, 100), register ? "Your account" : "Your privacy", 72, Color.White);
-        var body = SdkUi.Label("Body", card, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(1140, 200),
+        SdkUi.Label("Title", card, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1200, 100), register ? t.AccountTitle : t.PrivacyTitle, 72, Color.White);
+        var body = SdkUi.Label("Body", card, new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(1140, 200),
             SdkUi.Limit(register ? s.RegisterText : s.ConsentText, 400), 42, SdkUi.Muted, TextAnchor.UpperCenter);
         body.WordWrap = true;
+        SdkUi.FitBox(body, new Vector2(1140, 200));
 
         var links = new (string name, string label, string url)[]
         {
-            (PrivacyName, "Privacy policy", s.PrivacyUrl), (EulaName, "EULA", s.EulaUrl), (TermsName, "Terms of service", s.TosUrl),
+            (PrivacyName, t.PrivacyLink, s.PrivacyUrl), (EulaName, t.EulaLink, s.EulaUrl), (TermsName, t.TermsLink, s.TosUrl),
         };
         for (int i = 0; i < links.Length; i++)
         {
@@ -40,8 +42,8 @@ internal sealed class ConsentPanel : SdkPanel
             SdkUi.Label("Address", card, new Vector2(0.5f, 0.5f), new Vector2(x, -110), new Vector2(380, 50), SdkUi.Limit(url, 60), 22, SdkUi.Muted);
         }
 
-        SdkUi.Button(DeclineName, card, new Vector2(0.5f, 0), new Vector2(-260, 70), new Vector2(440, 110), "Decline", SdkUi.Quiet, () => sdk.ConsentAnswered(type, false), 46);
-        var accept = SdkUi.Button(AcceptName, card, new Vector2(0.5f, 0), new Vector2(260, 70), new Vector2(440, 110), "Accept", SdkUi.Accent, () => sdk.ConsentAnswered(type, true), 46);
+        SdkUi.Button(DeclineName, card, new Vector2(0.5f, 0), new Vector2(-260, 70), new Vector2(440, 110), t.Decline, SdkUi.Quiet, () => sdk.ConsentAnswered(type, false), 46);
+        var accept = SdkUi.Button(AcceptName, card, new Vector2(0.5f, 0), new Vector2(260, 70), new Vector2(440, 110), t.Accept, SdkUi.Accent, () => sdk.ConsentAnswered(type, true), 46);
         accept.GetComponentInChildren<Text>().Color = Color.Black;
     }
 

@@ -184,7 +184,7 @@ public sealed class EventSdk : IDisposable
         if (_state.AdsDisabled || !(IsCommercialReady || IsInterstitialReady) || !CanShowPanel("interstitial")) return;
         bool commercial = IsCommercialReady && (!IsInterstitialReady || !_lastWasCommercial);
         _lastWasCommercial = commercial;
-        var ad = commercial ? new HouseAd(Settings.CommercialTitle, Settings.CommercialText, null) : HouseAds.Next(Application.ProductName);
+        var ad = commercial ? new HouseAd(Settings.CommercialTitle, Settings.CommercialText, null) : HouseAds.Next(Application.ProductName, Settings.Texts);
         _panel = new InterstitialPanel(this, ad, commercial, Now);
         _lastInterstitialAt = Now;
         _listeners.Send("interstitial", "onAdEvent", AdEvent("interstitial", "imp"));
@@ -226,7 +226,7 @@ public sealed class EventSdk : IDisposable
     internal void ShowRewardedVideo()
     {
         if (!_rewarded.Loaded || !CanShowPanel("rewarded video")) return;
-        _panel = new RewardedPanel(this, HouseAds.Next(Application.ProductName), Now);
+        _panel = new RewardedPanel(this, HouseAds.Next(Application.ProductName, Settings.Texts), Now);
         _listeners.Send("rewardedVideo", "onAdEvent", AdEvent("rewardedVideo", "imp"));
     }
 

@@ -30,10 +30,16 @@ public sealed class EventSdkSettings
     public string PrivacyUrl { get; set; } = "https://tarvo.example/privacy";
     public string EulaUrl { get; set; } = "https://tarvo.example/eula";
     public string TosUrl { get; set; } = "https://tarvo.example/terms";
-    public string ConsentText { get; set; } = "We show ads to keep the game free.";
-    public string RegisterText { get; set; } = "Allow us to keep your progress with your account.";
-    public string CommercialTitle { get; set; } = "Sponsored";
-    public string CommercialText { get; set; } = "An offer from our partners.";
+    /// <summary>The system language the SDK speaks; set it before <see cref="Apply"/> picks the file's texts.</summary>
+    public SystemLanguage Language { get; set; } = Application.SystemLanguage;
+    /// <summary>The SDK's own words in <see cref="Language"/>.</summary>
+    public SdkTexts Texts => SdkTexts.For(Language);
+    // Texts the file may give per language; unset, they are the SDK's own.
+    string _consentText, _registerText, _commercialTitle, _commercialText;
+    public string ConsentText { get => _consentText ?? Texts.ConsentText; set => _consentText = value; }
+    public string RegisterText { get => _registerText ?? Texts.RegisterText; set => _registerText = value; }
+    public string CommercialTitle { get => _commercialTitle ?? Texts.CommercialTitle; set => _commercialTitle = value; }
+    public string CommercialText { get => _commercialText ?? Texts.CommercialText; set => _commercialText = value; }
     public string[] SocialNetworks { get; set; } = ["facebook", "vk", "twitter"];
     public double InternetTimeoutSeconds { get; set; } = 5;
     public double MinInternetIntervalSeconds { get; set; } = 1;
@@ -71,10 +77,10 @@ public sealed class EventSdkSettings
             PrivacyUrl = Text(root, "privacy_url", PrivacyUrl);
             EulaUrl = Text(root, "eula_url", EulaUrl);
             TosUrl = Text(root, "tos_url", TosUrl);
-            ConsentText = Text(root, "consent_text", ConsentText);
-            RegisterText = Text(root, "register_text", RegisterText);
-            CommercialTitle = Text(root, "commercial_title", CommercialTitle);
-            CommercialText = Text(root, "commercial_text", CommercialText);
+            _consentText = LocalText(root, "consent_text", _consentText);
+            _registerText = LocalText(root, "register_text", _registerText);
+            _commercialTitle = LocalText(root, "commercial_title", _commercialTitle);
+            _commercialText = LocalText(root, "commercial_text", _commercialText);
             InternetTimeoutSeconds = Math.Max(0.1, Seconds(root, "internet_timeout_seconds", InternetTimeoutSeconds));
             MinInternetIntervalSeconds = Math.Max(0.1, Seconds(root, "min_internet_interval_seconds", MinInternetIntervalSeconds));
             if (root.TryGetProperty("social_networks", out var nets))
@@ -108,6 +114,22 @@ public sealed class EventSdkSettings
         if (!root.TryGetProperty(key, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && d >= 0 && d < 1e6) return d;
         Log.Warning($"Events SDK: {FileName}: {key} must be a number from 0; {fallback} is used.");
+        return fallback;
+    }
+
+    /// <summary>
+    /// A text the player reads: one text for every language, or an object of texts by language code
+    /// ({"en": ..., "ru": ..., "de": ...}) of which the system language's is taken, else the English one.
+    /// </summary>
+    string LocalText(JsonElement root, string key, string fallback)
+    {
+        if (!root.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.String) return Text(root, key, fallback);
+        if (v.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var code in new[] { SdkTexts.Code(Language), "en" })
+                if (v.TryGetProperty(code, out var t) && t.ValueKind == JsonValueKind.String) return t.GetString();
+        }
+        Log.Warning($"Events SDK: {FileName}: {key} must be a text or texts by language (\"en\", \"ru\", \"de\"); the SDK's own is used.");
         return fallback;
     }
 

@@ -21,11 +21,11 @@ public static class HouseAds
     }
 
     /// <summary>The next advertisement in turn, or a plain one naming the product when none was handed in.</summary>
-    public static HouseAd Next(string productName)
+    public static HouseAd Next(string productName, SdkTexts texts)
     {
         lock (Ads)
         {
-            if (Ads.Count == 0) return new HouseAd(productName, "Ride again - new runs are waiting.", null);
+            if (Ads.Count == 0) return new HouseAd(productName, texts.HouseAdText, null);
             var ad = Ads[_next % Ads.Count];
             _next = (_next + 1) % Ads.Count;
             return ad;

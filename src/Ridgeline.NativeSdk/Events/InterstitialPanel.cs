@@ -18,6 +18,7 @@ internal sealed class InterstitialPanel : SdkPanel
     readonly double _closeAt;
     readonly Text _countdown;
     readonly GameObject _close;
+    readonly string _closeIn;
     int _shownSeconds = -1;
 
     public InterstitialPanel(EventSdk sdk, HouseAd ad, bool commercial, double now)
@@ -25,6 +26,8 @@ internal sealed class InterstitialPanel : SdkPanel
         _sdk = sdk;
         Commercial = commercial;
         _closeAt = now + sdk.Settings.CloseButtonSeconds;
+        var t = sdk.Settings.Texts;
+        _closeIn = t.CloseIn;
         var root = SdkUi.Layer(RootName, sdk.TopCanvas);
         Root = root.GameObject;
 
@@ -48,14 +51,16 @@ internal sealed class InterstitialPanel : SdkPanel
             SdkUi.Label("Text", card, new Vector2(0, 0.5f), new Vector2(textX, -60), new Vector2(size.X - textX - 80, 180), ad.Text, 44, SdkUi.Muted, TextAnchor.UpperLeft);
             var play = Ui.Element("PlayBadge", card, new Vector2(0, 0), new Vector2(textX, 70), new Vector2(360, 100));
             Ui.Image(play, ShapeSprites.RoundedRect(360, 100, 24, Color.White), SdkUi.Accent).RaycastTarget = false;
-            SdkUi.Label("Text", play, new Vector2(0.5f, 0.5f), Vector2.Zero, play.SizeDelta, "PLAY NOW", 44, Color.Black);
+            var playLabel = SdkUi.Label("Text", play, new Vector2(0.5f, 0.5f), Vector2.Zero, play.SizeDelta, t.PlayNow, 44, Color.Black);
+            SdkUi.Fit(playLabel, play.SizeDelta.X - 30);
         }
-        var tag = Ui.Element("AdTag", card, new Vector2(0, 1), new Vector2(24, -24), new Vector2(90, 54));
-        Ui.Image(tag, ShapeSprites.RoundedRect(90, 54, 10, Color.White), SdkUi.Accent).RaycastTarget = false;
-        SdkUi.Label("Text", tag, new Vector2(0.5f, 0.5f), Vector2.Zero, tag.SizeDelta, "AD", 34, Color.Black);
+        int tagWidth = (int)SdkUi.TagWidth(t.AdTag, 34, 90);
+        var tag = Ui.Element("AdTag", card, new Vector2(0, 1), new Vector2(24, -24), new Vector2(tagWidth, 54));
+        Ui.Image(tag, ShapeSprites.RoundedRect(tagWidth, 54, 10, Color.White), SdkUi.Accent).RaycastTarget = false;
+        SdkUi.Label("Text", tag, new Vector2(0.5f, 0.5f), Vector2.Zero, tag.SizeDelta, t.AdTag, 34, Color.Black);
 
-        _countdown = SdkUi.Label("CloseCountdown", root, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(260, 90), "", 40, SdkUi.Muted, TextAnchor.MiddleRight);
-        _close = SdkUi.Button(CloseName, root, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(220, 90), "X  Close", SdkUi.Quiet,
+        _countdown = SdkUi.Label("CloseCountdown", root, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(420, 90), "", 40, SdkUi.Muted, TextAnchor.MiddleRight);
+        _close = SdkUi.Button(CloseName, root, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(300, 90), t.Close, SdkUi.Quiet,
             () => _sdk.InterstitialClosed(Commercial)).GameObject;
         _close.SetActive(false);
         Update(now);
@@ -76,6 +81,6 @@ internal sealed class InterstitialPanel : SdkPanel
         int seconds = (int)Math.Ceiling(left);
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        _countdown.Value = $"Close in {seconds}";
+        _countdown.Value = string.Format(_closeIn, seconds);
     }
 }

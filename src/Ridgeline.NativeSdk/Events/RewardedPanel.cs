@@ -22,6 +22,7 @@ internal sealed class RewardedPanel : SdkPanel
     readonly Image _progress;
     readonly RectTransform _picture;
     readonly GameObject _close;
+    readonly SdkTexts _texts;
     int _shownSeconds = -1;
 
     public RewardedPanel(EventSdk sdk, HouseAd ad, double now)
@@ -30,6 +31,7 @@ internal sealed class RewardedPanel : SdkPanel
         _start = now;
         _end = now + sdk.Settings.RewardedVideoSeconds;
         _closeAt = now + Math.Min(sdk.Settings.CloseButtonSeconds, sdk.Settings.RewardedVideoSeconds);
+        _texts = sdk.Settings.Texts;
         var root = SdkUi.Layer(RootName, sdk.TopCanvas);
         Root = root.GameObject;
 
@@ -56,7 +58,7 @@ internal sealed class RewardedPanel : SdkPanel
         _progress.FillAmount = 0;
 
         _countdown = SdkUi.Label("Countdown", root, new Vector2(0, 1), new Vector2(40, -40), new Vector2(700, 90), "", 44, Color.White, TextAnchor.MiddleLeft);
-        var close = SdkUi.Button(CloseName, root, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(300, 90), "Skip", SdkUi.Quiet, Closed);
+        var close = SdkUi.Button(CloseName, root, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(300, 90), _texts.Skip, SdkUi.Quiet, Closed);
         _close = close.GameObject;
         _closeLabel = close.GetComponentInChildren<Text>();
         _close.SetActive(false);
@@ -77,8 +79,9 @@ internal sealed class RewardedPanel : SdkPanel
         if (now >= _end)
         {
             Finished = true;
-            _countdown.Value = $"Reward earned: +{_sdk.Settings.RewardAmount}";
-            _closeLabel.Value = "X  Close";
+            _countdown.Value = string.Format(_texts.RewardEarned, _sdk.Settings.RewardAmount);
+            _closeLabel.Value = _texts.Close;
+            SdkUi.Fit(_closeLabel, 300 - 40);
             _close.SetActive(true);
             _sdk.RewardEarned();
             return;
@@ -86,6 +89,6 @@ internal sealed class RewardedPanel : SdkPanel
         int seconds = (int)Math.Ceiling(_end - now);
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        _countdown.Value = $"Reward in {seconds} s";
+        _countdown.Value = string.Format(_texts.RewardIn, seconds);
     }
 }

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Gui;
+using Ridgeline.Engine.Rendering;
 using Ridgeline.Engine.UI;
 using Ridgeline.Engine.UI.Shapes;
 
@@ -18,6 +19,32 @@ internal static class SdkUi
 
     /// <summary>The text cut to <paramref name="max"/> characters with "..." (for labels and log lines of outside text).</summary>
     public static string Limit(string text, int max) => text == null ? "" : text.Length <= max ? text : text[..(max - 3)] + "...";
+
+    /// <summary>Shrinks a one-line text until it fits <paramref name="width"/>: translations run longer than English.</summary>
+    public static Text Fit(Text text, float width)
+    {
+        float w = text.PreferredSize.X;
+        if (w > width && width > 0) text.FontSize *= width / w;
+        return text;
+    }
+
+    /// <summary>Shrinks a wrapped text until its lines fit the box (a long translation of the consent text).</summary>
+    public static Text FitBox(Text text, Vector2 box)
+    {
+        var lines = new List<(int, int)>();
+        for (int i = 0; i < 12; i++)
+        {
+            float size = text.FontSize;
+            TextLayout.BreakLines(text.Value, box.X, (s, start, length) => Fonts.MeasureWidth(s, start, length, size), lines);
+            if (lines.Count * Fonts.LineHeight(size) * text.LineSpacing <= box.Y) break;
+            text.FontSize = size * 0.92f;
+        }
+        return text;
+    }
+
+    /// <summary>The width of a tag ("AD") that holds its text at <paramref name="fontSize"/>, never below <paramref name="least"/>.</summary>
+    public static float TagWidth(string text, float fontSize, float least) =>
+        Math.Max(least, Fonts.Measure(text, fontSize).X + fontSize * 0.9f);
 
     /// <summary>A full-window layer that takes every pointer press under it, with the dark backdrop.</summary>
     public static RectTransform Layer(string name, Canvas canvas)
@@ -51,6 +78,7 @@ internal static class SdkUi
         var rt = Ui.Element(name, parent, anchor, position, size);
         var b = Ui.Button(rt, ShapeSprites.RoundedRect((int)size.X, (int)size.Y, Math.Min(size.Y / 2f, 24f), Color.White), color, label, fontSize);
         b.OnClick.AddListener(onClick);
+        if (b.GetComponentInChildren<Text>() is { } t) Fit(t, size.X - Math.Min(size.Y, 40f));
         return b;
     }
 

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Interop;
+using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.UI;
 using Ridgeline.NativeSdk.Events;
@@ -27,16 +28,21 @@ public class OverlayDrawingTests
     static bool Near(Color a, Color b, int tol = 14) =>
         Math.Abs(a.R - b.R) <= tol && Math.Abs(a.G - b.G) <= tol && Math.Abs(a.B - b.B) <= tol;
 
-    // What each picture needs before it is drawn, and where a window-covering overlay must show.
-    public static TheoryData<string, int, int> Shots => new()
+    // What each picture needs before it is drawn, and where a window-covering overlay must show; the
+    // longer Russian and German texts too.
+    public static TheoryData<string, int, int, SystemLanguage> Shots => new()
     {
-        { "consent", 1280, 720 }, { "consent", 720, 1280 }, { "interstitial", 1280, 720 }, { "interstitial-sponsored", 1280, 720 },
-        { "rewarded", 1280, 720 }, { "share", 1600, 900 }, { "banner", 1280, 720 },
+        { "consent", 1280, 720, SystemLanguage.English }, { "consent", 720, 1280, SystemLanguage.English },
+        { "interstitial", 1280, 720, SystemLanguage.English }, { "interstitial-sponsored", 1280, 720, SystemLanguage.English },
+        { "rewarded", 1280, 720, SystemLanguage.English }, { "share", 1600, 900, SystemLanguage.English }, { "banner", 1280, 720, SystemLanguage.English },
+        { "consent", 720, 1280, SystemLanguage.German }, { "interstitial", 1280, 720, SystemLanguage.German },
+        { "interstitial", 1280, 720, SystemLanguage.Russian }, { "rewarded", 1280, 720, SystemLanguage.German },
+        { "share", 1600, 900, SystemLanguage.Russian }, { "banner", 1280, 720, SystemLanguage.Russian },
     };
 
     [Theory]
     [MemberData(nameof(Shots))]
-    public void Each_overlay_draws_over_the_game_at_any_window_size(string shot, int width, int height)
+    public void Each_overlay_draws_over_the_game_at_any_window_size(string shot, int width, int height, SystemLanguage language)
     {
         var data = Path.Combine(Path.GetTempPath(), "ridgeline-sdk-tests", Guid.NewGuid().ToString("N"));
         try
@@ -45,6 +51,7 @@ public class OverlayDrawingTests
             host.Boot();
             var settings = SdkFixture.FastSettings();
             settings.CommercialLoadSeconds = shot == "interstitial-sponsored" ? 1 : 100;
+            settings.Language = language;
             using var sdk = new EventSdk(data, settings).Register();
             HouseAds.Clear();
             HouseAds.Add(new HouseAd("Ride as Mia", "Four riders, five boards: find your line.",
@@ -73,7 +80,7 @@ public class OverlayDrawingTests
             }
             host.Step();
             var px = host.DrawAndReadPixels(out int w, out int h);
-            using (var f = File.Create(Path.Combine(Path.GetTempPath(), $"ridgeline-sdk-{shot}-{w}x{h}.png"))) host.Renderer.Target.SaveAsPng(f, w, h);
+            using (var f = File.Create(Path.Combine(Path.GetTempPath(), $"ridgeline-sdk-{shot}-{SdkTexts.Code(language)}-{w}x{h}.png"))) host.Renderer.Target.SaveAsPng(f, w, h);
             Color At(int x, int y) => px[y * w + x];
 
             if (shot == "banner")

@@ -34,12 +34,13 @@ public sealed class SdkFixture : IDisposable
         Harness.Step();
     }
 
-    /// <summary>Short, distinct delays so each can be stepped past on its own.</summary>
+    /// <summary>Short, distinct delays so each can be stepped past on its own; English texts.</summary>
     public static EventSdkSettings FastSettings() => new()
     {
         InterstitialLoadSeconds = 1, CommercialLoadSeconds = 100, RewardedLoadSeconds = 1, BannerLoadSeconds = 0.5,
         InterstitialDelaySeconds = 30, CloseButtonSeconds = 3, RewardedVideoSeconds = 10, RewardAmount = 25,
         InternetTimeoutSeconds = 1, MinInternetIntervalSeconds = 0.1,
+        Language = Ridgeline.Engine.Platform.SystemLanguage.English, // whatever the machine's locale
     };
 
     public static JavaClass Java => new(EventSdk.ClassName);
