@@ -22,6 +22,32 @@ public class EventRoutingTests
         public void OnPointerExit(PointerEventData e) => Events.Add("exit");
     }
 
+    sealed class GuiPanel : Behaviour
+    {
+        protected internal override void OnGui()
+        {
+            Ridgeline.Engine.Gui.Gui.Box(new System.Drawing.RectangleF(960, 0, 960, 540), "Debug");
+            Ridgeline.Engine.Gui.Gui.Label(new System.Drawing.RectangleF(0, 0, 960, 1080), "no background");
+        }
+    }
+
+    [Fact]
+    public void What_the_gui_filled_hides_the_canvas_under_it_and_its_bare_text_does_not()
+    {
+        using var f = new UiFixture();
+        var root = Ui.Canvas("Canvas").RectTransform;
+        var (button, clicks) = UiFixture.CountingButton(root, "B", Vector2.Zero, new Vector2(1900, 1060));
+        new GameObject("panel").AddComponent<GuiPanel>();
+        f.Step();
+
+        f.Tap(new Vector2(1200, 200));    // under the box
+        Assert.Equal(0, clicks());
+        Assert.Null(EventSystem.Raycast(new Vector2(1200, 200)));
+        f.Tap(new Vector2(1200, 800));    // beside it
+        f.Tap(new Vector2(200, 200));     // under the label, which fills nothing
+        Assert.Equal(2, clicks());
+    }
+
     [Fact]
     public void The_top_most_element_takes_the_click_across_siblings_and_canvases()
     {
