@@ -8,20 +8,6 @@ public static class GuiDrawList
     public static void Add(in GuiCommand c) => _commands.Add(c);
     public static void Clear() => _commands.Clear();
 
-    /// <summary>
-    /// True when something the GUI filled covers the point. Read before the GUI pass, it answers for
-    /// what is on screen (the last pass), which is drawn above every canvas.
-    /// </summary>
-    public static bool Covers(Microsoft.Xna.Framework.Vector2 point)
-    {
-        for (int i = 0; i < _commands.Count; i++)
-        {
-            var c = _commands[i];
-            if (c.Kind == GuiCommandKind.FillRect && c.Rect.Contains(point.X, point.Y)) return true;
-        }
-        return false;
-    }
-
     /// <summary>Measures text in pixels at a font size; the renderer installs the real one.</summary>
     public static Func<string, float, Microsoft.Xna.Framework.Vector2> MeasureText { get; set; } = Approximate;
 

@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
-using Ridgeline.Engine.Gui;
 using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Input;
 using Ridgeline.Engine.Platform;
@@ -12,7 +11,7 @@ namespace Ridgeline.Engine.UI;
 /// target under each pointer: enter/exit, down/up/click, begin drag/drag/end drag and scroll. An
 /// event goes to the nearest object, from the hit element up, that has a handler for it. A click
 /// needs press and release on the same handler with no drag taken by another object in between.
-/// Whatever the immediate-mode GUI drew is above every canvas and hides the elements under it.
+/// The immediate-mode GUI is above every canvas: its controls hide the elements under them.
 /// </summary>
 public static class EventSystem
 {
@@ -48,8 +47,8 @@ public static class EventSystem
     /// <summary>The top-most raycast target at a screen point, over all canvases, or null.</summary>
     public static GameObject Raycast(Vector2 screen)
     {
-        // A debug menu or console drawn by the GUI is on top: what lies under it gets no pointer.
-        if (GuiDrawList.Covers(screen)) return null;
+        // The GUI's controls (debug menus, consoles) are on top: what lies under them gets no pointer.
+        if (Gui.Gui.IsPointerOverControl(screen)) return null;
         var canvases = UiSystem.Canvases;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
@@ -68,7 +67,7 @@ public static class EventSystem
     public static void RaycastAll(Vector2 screen, List<GameObject> results)
     {
         results.Clear();
-        if (GuiDrawList.Covers(screen)) return;
+        if (Gui.Gui.IsPointerOverControl(screen)) return;
         var canvases = UiSystem.Canvases;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {

@@ -27,25 +27,27 @@ public class EventRoutingTests
         protected internal override void OnGui()
         {
             Ridgeline.Engine.Gui.Gui.Box(new System.Drawing.RectangleF(960, 0, 960, 540), "Debug");
-            Ridgeline.Engine.Gui.Gui.Label(new System.Drawing.RectangleF(0, 0, 960, 1080), "no background");
+            Ridgeline.Engine.Gui.Gui.Button(new System.Drawing.RectangleF(960, 100, 300, 100), "Exit");
+            Ridgeline.Engine.Gui.Gui.Window(7, new System.Drawing.RectangleF(0, 600, 400, 300), null, "Console");
         }
     }
 
-    [Fact]
-    public void What_the_gui_filled_hides_the_canvas_under_it_and_its_bare_text_does_not()
+    [Theory]
+    [InlineData(1100, 150, false)]   // a GUI button
+    [InlineData(200, 700, false)]    // a GUI window
+    [InlineData(1500, 300, true)]    // a box only shows text: what is under it stays reachable
+    [InlineData(1500, 800, true)]    // nothing of the GUI
+    public void The_gui_controls_hide_the_canvas_under_them(float x, float y, bool reachable)
     {
         using var f = new UiFixture();
         var root = Ui.Canvas("Canvas").RectTransform;
-        var (button, clicks) = UiFixture.CountingButton(root, "B", Vector2.Zero, new Vector2(1900, 1060));
+        var (_, clicks) = UiFixture.CountingButton(root, "B", Vector2.Zero, new Vector2(1900, 1060));
         new GameObject("panel").AddComponent<GuiPanel>();
         f.Step();
 
-        f.Tap(new Vector2(1200, 200));    // under the box
-        Assert.Equal(0, clicks());
-        Assert.Null(EventSystem.Raycast(new Vector2(1200, 200)));
-        f.Tap(new Vector2(1200, 800));    // beside it
-        f.Tap(new Vector2(200, 200));     // under the label, which fills nothing
-        Assert.Equal(2, clicks());
+        f.Tap(new Vector2(x, y));
+        Assert.Equal(reachable ? 1 : 0, clicks());
+        Assert.Equal(reachable, EventSystem.Raycast(new Vector2(x, y)) != null);
     }
 
     [Fact]
