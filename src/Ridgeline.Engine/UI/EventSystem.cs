@@ -81,7 +81,7 @@ public static class EventSystem
     }
 
     /// <summary>True when the point is over a UI element (so game controls should ignore it).</summary>
-    public static bool IsPointerOverUi(Vector2 screen) => Raycast(screen) != null;
+    public static bool IsPointerOverUi(Vector2 screen) => Gui.Gui.IsPointerOverControl(screen) || Raycast(screen) != null;
 
     /// <summary>The nearest object from <paramref name="go"/> up that has a live handler of type T.</summary>
     public static GameObject GetEventHandler<T>(GameObject go) where T : class, IEventSystemHandler

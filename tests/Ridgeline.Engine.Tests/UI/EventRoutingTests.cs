@@ -48,6 +48,7 @@ public class EventRoutingTests
         f.Tap(new Vector2(x, y));
         Assert.Equal(reachable ? 1 : 0, clicks());
         Assert.Equal(reachable, EventSystem.Raycast(new Vector2(x, y)) != null);
+        Assert.True(EventSystem.IsPointerOverUi(new Vector2(x, y))); // either way, game controls leave it alone
     }
 
     [Fact]
