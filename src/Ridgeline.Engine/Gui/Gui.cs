@@ -33,6 +33,8 @@ public static class Gui
     static float _wheel;
     static Vector2 _origin;
     static readonly List<RectangleF> _clips = new(8);
+    // Screen areas of the controls of the pass on screen, so the canvases under them get no pointer.
+    static readonly List<RectangleF> _controls = new(64);
     static RectangleF _clip;
     static bool _hasClip;
     static string _mask = "";
@@ -50,6 +52,21 @@ public static class Gui
     /// <summary>Where the pointer is, in window pixels.</summary>
     public static Vector2 PointerPosition => _pointer;
 
+    /// <summary>
+    /// True when the point is over a control of the pass on screen (button, toggle, slider, text field,
+    /// window, scroll view); boxes and labels are not controls. The retained UI asks it, since the GUI
+    /// is drawn above every canvas.
+    /// </summary>
+    public static bool IsPointerOverControl(Vector2 screen)
+    {
+        for (int i = 0; i < _controls.Count; i++)
+        {
+            var r = _controls[i];
+            if (screen.X >= r.X && screen.Y >= r.Y && screen.X < r.Right && screen.Y < r.Bottom) return true;
+        }
+        return false;
+    }
+
     /// <summary>Called by the loop before the GUI pass: finishes the last pass and clears the draw list.</summary>
     internal static void BeginFrame()
     {
@@ -63,6 +80,7 @@ public static class Gui
         _scopes.Clear();
         _origin = Vector2.Zero;
         _clips.Clear();
+        _controls.Clear();
         _hasClip = false;
         _nextId = 0;
         Color = Color.White;
@@ -171,6 +189,7 @@ public static class Gui
     {
         int id = ++_nextId;
         var r = ToScreen(rect);
+        AddControl(r);
         bool over = Enabled && Hit(r);
         if (Enabled && _down && over && !_downUsed)
         {
@@ -274,6 +293,7 @@ public static class Gui
             rect.Y += _pointerDelta.Y;
         }
         var r = ToScreen(rect);
+        AddControl(r);
         DrawBackground(r, style, style.Background);
         DrawText(new RectangleF(r.X, r.Y, r.Width, style.Padding.Top), title, style, wrap: false, padded: false);
         _scopes.Add(new GuiScope
@@ -328,6 +348,7 @@ public static class Gui
         style ??= _skin.ScrollView;
         int id = ++_nextId;
         var r = ToScreen(position);
+        AddControl(r);
         float bar = _skin.VerticalScrollbar.Padding.Left;
         bool needV = viewRect.Height > r.Height;
         var view = needV ? new RectangleF(r.X, r.Y, Math.Max(0f, r.Width - bar), r.Height) : r;
@@ -397,6 +418,7 @@ public static class Gui
     /// <summary>Pointer handling shared by clickable controls; true on a click.</summary>
     static bool Press(int id, RectangleF r, out ControlState state)
     {
+        AddControl(r);
         bool over = Enabled && Hit(r);
         bool clicked = false;
         if (Enabled)
@@ -414,6 +436,12 @@ public static class Gui
         }
         state = _active == id && _held ? ControlState.Active : over && (_active == 0 || _active == id) && !_up ? ControlState.Hover : ControlState.Normal;
         return clicked;
+    }
+
+    static void AddControl(RectangleF r)
+    {
+        if (_hasClip) r = RectangleF.Intersect(r, _clip);
+        if (r.Width > 0f && r.Height > 0f) _controls.Add(r);
     }
 
     static Color Background(GuiStyle s, ControlState state) => state switch

@@ -11,6 +11,7 @@ namespace Ridgeline.Engine.UI;
 /// target under each pointer: enter/exit, down/up/click, begin drag/drag/end drag and scroll. An
 /// event goes to the nearest object, from the hit element up, that has a handler for it. A click
 /// needs press and release on the same handler with no drag taken by another object in between.
+/// The immediate-mode GUI is above every canvas: its controls hide the elements under them.
 /// </summary>
 public static class EventSystem
 {
@@ -46,6 +47,8 @@ public static class EventSystem
     /// <summary>The top-most raycast target at a screen point, over all canvases, or null.</summary>
     public static GameObject Raycast(Vector2 screen)
     {
+        // The GUI's controls (debug menus, consoles) are on top: what lies under them gets no pointer.
+        if (Gui.Gui.IsPointerOverControl(screen)) return null;
         var canvases = UiSystem.Canvases;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
@@ -64,6 +67,7 @@ public static class EventSystem
     public static void RaycastAll(Vector2 screen, List<GameObject> results)
     {
         results.Clear();
+        if (Gui.Gui.IsPointerOverControl(screen)) return;
         var canvases = UiSystem.Canvases;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
@@ -77,7 +81,7 @@ public static class EventSystem
     }
 
     /// <summary>True when the point is over a UI element (so game controls should ignore it).</summary>
-    public static bool IsPointerOverUi(Vector2 screen) => Raycast(screen) != null;
+    public static bool IsPointerOverUi(Vector2 screen) => Gui.Gui.IsPointerOverControl(screen) || Raycast(screen) != null;
 
     /// <summary>The nearest object from <paramref name="go"/> up that has a live handler of type T.</summary>
     public static GameObject GetEventHandler<T>(GameObject go) where T : class, IEventSystemHandler

@@ -21,6 +21,8 @@ public class MenuFolder
     public int dy;
     public int btnIdx = -1;
     GuiStyle currentFolderLableStyle, normalButtonStyle, selectedButtonStyle;
+    // The label text, made again only when the name changes, so drawing allocates nothing.
+    string label, labelName;
 
     /// <summary>A folder of children; each child's <see cref="click"/> must already be set.</summary>
     public MenuFolder(string name, Action click, List<MenuFolder> children = null)
@@ -54,7 +56,12 @@ public class MenuFolder
             normalButtonStyle = new GuiStyle(Gui.Skin.Button);
             selectedButtonStyle = new GuiStyle(Gui.Skin.Button) { Background = Gui.Skin.Button.HoverBackground };
         }
-        Gui.Box(MenuRect, "Custom Code Debug Menu\nPlugin: Metrovo\nCurrent Position: " + name, currentFolderLableStyle);
+        if (!ReferenceEquals(labelName, name))
+        {
+            labelName = name;
+            label = "Custom Code Debug Menu\nPlugin: Metrovo\nCurrent Position: " + name;
+        }
+        Gui.Box(MenuRect, label, currentFolderLableStyle);
         bool selecting = btnIdx != -1 && btnIdx < buttons.Count && EventManager.Instance?.btnIdxOut is "" or null;
         for (int i = 0; i < buttons.Count; i++)
         {

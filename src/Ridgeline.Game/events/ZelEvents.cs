@@ -29,7 +29,7 @@ public class ZelEvents : Behaviour
     public const string NAME_LAST_STARTUP_DAY = "LastStartupDay";
     public const string NO_NEW_SCENE_EVENT = "NoNewSceneInterstitial";
     public const string OBJECT_NAME = "ZelEvents";
-    /// <summary>Opens and closes the debug menu while no frame debug menu draws it.</summary>
+    /// <summary>Opens and closes the debug menu while the hub runs alone; under the frame its own debug menu opens it.</summary>
     public const Keys DEBUG_MENU_KEY = Keys.F8;
     // Longer texts are cut in log lines; the handlers still read them whole.
     const int LOGGED_TEXT_LIMIT = 2000;
@@ -280,7 +280,7 @@ public class ZelEvents : Behaviour
             CurrentOrientation = orientation;
             OrientationChangeEvent?.Invoke();
         }
-        if (Input.GetKeyDown(DEBUG_MENU_KEY)) ToggleDebugMenu();
+        if (!customCodeEnable && Input.GetKeyDown(DEBUG_MENU_KEY)) ToggleDebugMenu();
     }
 
     // A square window has no orientation of its own: it keeps the last one.
@@ -337,9 +337,10 @@ public class ZelEvents : Behaviour
 
     // ---- Debug menu ----
 
+    // Under the frame, the frame's debug menu draws this one; drawing it here too would draw it twice.
     protected override void OnGui()
     {
-        if (DebugMenu && Instance == this) DrawDebugMenu();
+        if (DebugMenu && !customCodeEnable && Instance == this) DrawDebugMenu();
     }
 
     public void DrawDebugMenu()
@@ -356,10 +357,8 @@ public class ZelEvents : Behaviour
 
     void ToggleDebugMenu()
     {
-        bool open = !DebugMenu;
-        if (!open) CloseDebugMenu();
+        if (DebugMenu) CloseDebugMenu();
         else DebugMenu = true;
-        if (customCodeEnable) ccDebugMenu = open;
     }
 
     // ---- Reply messages from the SDK ----

@@ -1,13 +1,17 @@
 using System.Collections;
 using System.Text;
+using Metrovo;
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Gui;
 using Ridgeline.Engine.Hosting;
+using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Resources;
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.Timing;
 using ZelConfigsParser;
 using ZelEvents;
 using ZelLogging;
+using RectangleF = System.Drawing.RectangleF;
 
 namespace CustomCode;
 
@@ -43,6 +47,15 @@ public class CustomResourcesManager : Behaviour
     public bool enableZelEvents = true;
     public bool enableZelLogger = true;
     public bool enableCustomQualitySetup = true;
+
+    // The frame's debug menu: main page, grid and button size (computed on the main page).
+    public DebugMenuState debugMenuState = DebugMenuState.Main;
+    public int gridX = 3;
+    public int gridY = 6;
+    public int dx;
+    public int dy;
+    public RectangleF MenuRect;
+    GuiStyle debugBoxStyle, debugLabelStyle;
 
     readonly StringBuilder pluginsNames = new();
     List<string> classes = new();
@@ -234,5 +247,78 @@ public class CustomResourcesManager : Behaviour
             if (SceneManager.ActiveScene.Name == customCodeSceneName) SceneManager.LoadScene(1);
         }
         catch (Exception) { /* a failed hand-over still ends start-up */ }
+    }
+
+    // ---- debug menu ----
+
+    const string DEBUG_MENU_TEXT = "Custom Code Debug Menu\nPlugin: Custom Code\nCurrent Position: Plugins";
+    const string NO_PLUGINS_TEXT = "No compatible plugins enabled";
+
+    protected override void OnGui()
+    {
+        if (!debugMenu || Instance != this) return;
+        switch (debugMenuState)
+        {
+            case DebugMenuState.Metrovo:
+                EventManager.Instance?.DrawDebugMenu();
+                if (ExitPressed()) LeavePluginPage();
+                break;
+            case DebugMenuState.ZelEvents:
+                ZelEvents.ZelEvents.Instance?.DrawDebugMenu();
+                if (ExitPressed()) LeavePluginPage();
+                break;
+            default:
+                DrawMainPage();
+                break;
+        }
+    }
+
+    void DrawMainPage()
+    {
+        // Everything a tester opens from here logs its debug lines (pushed with the next switches).
+        metrovoDebugMode = true;
+        zelEventsDebugMode = true;
+
+        int w = Screen.Width, h = Screen.Height;
+        dx = gridX > 0 ? w / (2 * gridX) : 0;
+        dy = gridY + 2 != 0 ? h / (gridY + 2) : 0;
+        MenuRect = new RectangleF(w / 2, 0, gridX * dx, 5 * dy);
+
+        float fontSize = Math.Min(MenuRect.Width, MenuRect.Height) / 18f;
+        debugBoxStyle ??= new GuiStyle(Gui.Skin.Box) { Alignment = TextAnchor.UpperLeft };
+        debugLabelStyle ??= new GuiStyle(Gui.Skin.Label) { Alignment = TextAnchor.UpperCenter };
+        debugBoxStyle.FontSize = debugLabelStyle.FontSize = fontSize;
+
+        Gui.Box(MenuRect, DEBUG_MENU_TEXT, debugBoxStyle);
+        if (enableMetrovo && Gui.Button(new RectangleF(MenuRect.X, MenuRect.Y + dy, dx, dy), "Metrovo"))
+        {
+            debugMenuState = DebugMenuState.Metrovo;
+            EventManager.ccDebugMenu = true;
+        }
+        if (enableZelEvents && Gui.Button(new RectangleF(MenuRect.X + dx, MenuRect.Y + dy, dx, dy), "ZelEvents"))
+        {
+            debugMenuState = DebugMenuState.ZelEvents;
+            ZelEvents.ZelEvents.ccDebugMenu = true;
+        }
+        if (!enableMetrovo && !enableZelEvents)
+            Gui.Label(new RectangleF(MenuRect.X, 2 * dy, MenuRect.Width, 4 * dy), NO_PLUGINS_TEXT, debugLabelStyle);
+    }
+
+    bool ExitPressed() => Gui.Button(new RectangleF(MenuRect.X + MenuRect.Width - dx, MenuRect.Height - dy, dx, dy), "Exit");
+
+    void LeavePluginPage()
+    {
+        // The switch goes off too, or the next push would open the plug-in's menu again.
+        if (debugMenuState == DebugMenuState.Metrovo)
+        {
+            EventManager.ccDebugMenu = false;
+            EventManager.Instance?.CloseDebugMenu();
+        }
+        else
+        {
+            ZelEvents.ZelEvents.ccDebugMenu = false;
+            ZelEvents.ZelEvents.Instance?.CloseDebugMenu();
+        }
+        debugMenuState = DebugMenuState.Main;
     }
 }

@@ -22,6 +22,35 @@ public class EventRoutingTests
         public void OnPointerExit(PointerEventData e) => Events.Add("exit");
     }
 
+    sealed class GuiPanel : Behaviour
+    {
+        protected internal override void OnGui()
+        {
+            Ridgeline.Engine.Gui.Gui.Box(new System.Drawing.RectangleF(960, 0, 960, 540), "Debug");
+            Ridgeline.Engine.Gui.Gui.Button(new System.Drawing.RectangleF(960, 100, 300, 100), "Exit");
+            Ridgeline.Engine.Gui.Gui.Window(7, new System.Drawing.RectangleF(0, 600, 400, 300), null, "Console");
+        }
+    }
+
+    [Theory]
+    [InlineData(1100, 150, false)]   // a GUI button
+    [InlineData(200, 700, false)]    // a GUI window
+    [InlineData(1500, 300, true)]    // a box only shows text: what is under it stays reachable
+    [InlineData(1500, 800, true)]    // nothing of the GUI
+    public void The_gui_controls_hide_the_canvas_under_them(float x, float y, bool reachable)
+    {
+        using var f = new UiFixture();
+        var root = Ui.Canvas("Canvas").RectTransform;
+        var (_, clicks) = UiFixture.CountingButton(root, "B", Vector2.Zero, new Vector2(1900, 1060));
+        new GameObject("panel").AddComponent<GuiPanel>();
+        f.Step();
+
+        f.Tap(new Vector2(x, y));
+        Assert.Equal(reachable ? 1 : 0, clicks());
+        Assert.Equal(reachable, EventSystem.Raycast(new Vector2(x, y)) != null);
+        Assert.True(EventSystem.IsPointerOverUi(new Vector2(x, y))); // either way, game controls leave it alone
+    }
+
     [Fact]
     public void The_top_most_element_takes_the_click_across_siblings_and_canvases()
     {

@@ -107,4 +107,24 @@ public class EventsDebugMenuTests : IDisposable
         _run.H.Step();
         Assert.NotNull(Hub.newMenu);
     }
+
+    [Fact]
+    public void Alone_the_hub_opens_and_closes_its_menu_on_its_key_and_draws_it_once()
+    {
+        int Titles() => Ridgeline.Engine.Gui.GuiDrawList.Commands.Count(c => c.Text?.StartsWith("Custom Code Debug Menu\nPlugin: Zel Events") == true);
+        void Frame(bool key)
+        {
+            Ridgeline.Engine.Input.Input.Sample(new Ridgeline.Engine.Input.InputSnapshot
+                { Keyboard = key ? new Microsoft.Xna.Framework.Input.KeyboardState(Hub.DEBUG_MENU_KEY) : default });
+            _run.H.Step();
+        }
+        Frame(true);
+        Frame(false);
+        Assert.True(_run.Hub.DebugMenu);
+        Assert.Equal(1, Titles());
+        Frame(true);
+        Frame(false);
+        Assert.False(_run.Hub.DebugMenu);
+        Assert.Equal(0, Titles());
+    }
 }
