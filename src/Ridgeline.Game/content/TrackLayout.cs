@@ -9,6 +9,8 @@ namespace Ridgeline.Game.Content;
 public sealed class TrackLayout
 {
     public string Name = "Track";
+    /// <summary>String-table key of the name the player sees.</summary>
+    public string Title = "";
     public Vector3 Origin = new(0f, 300f, 0f);
     public float StartGrade = 3f;
     public float RoadWidth = 12f;
@@ -25,6 +27,9 @@ public sealed class TrackLayout
     public TrackObstacle[] Obstacles = [];
     public int SceneryDensity = 100;
     public int Seed = 1;
+    public TrackLook Look = new();
+    /// <summary>Textures laid over the drawn road (a bundled road brings its own); none for the built-in road.</summary>
+    public RoadTexture[] Textures = [];
 
     public float RoadLength { get { float s = 0; foreach (var seg in Segments) s += seg.Length; return s; } }
     public float FinishLine => RoadLength - RunOff;
@@ -38,6 +43,7 @@ public sealed class TrackLayout
     public static TrackLayout RidgelinePass => new()
     {
         Name = "Ridgeline Pass",
+        Title = "RoadRidgelinePass",
         Seed = 7,
         StartGrade = 3f,
         Segments =

@@ -13,18 +13,12 @@ public static class TrackScenery
 {
     const int ChunkRows = 50;
 
-    static readonly Color Asphalt = new(70, 72, 78);
     static readonly Color LineWhite = new(236, 236, 228);
     static readonly Color LineYellow = new(238, 198, 66);
-    static readonly Color Gravel = new(146, 134, 112);
     static readonly Color Rock = new(128, 118, 108);
     static readonly Color RockDark = new(92, 86, 82);
-    static readonly Color Grass = new(96, 138, 66);
-    static readonly Color Forest = new(58, 98, 54);
     static readonly Color Metal = new(186, 190, 196);
     static readonly Color Post = new(120, 112, 100);
-    static readonly Color Snow = new(236, 240, 246);
-    static readonly Color PeakRock = new(112, 122, 140);
 
     // One across-road band: its left and right edge (x, height) and colour; noise only off the road.
     readonly record struct Band(float X0, float H0, float X1, float H1, Color Color, float Noise);
@@ -32,16 +26,17 @@ public static class TrackScenery
     public static void Build(TrackInfo info)
     {
         var l = info.Layout;
-        RenderSettings.SkyTopColor = new Color(64, 116, 192);
-        RenderSettings.SkyHorizonColor = new Color(208, 222, 236);
+        var look = l.Look;
+        RenderSettings.SkyTopColor = look.SkyTop;
+        RenderSettings.SkyHorizonColor = look.SkyHorizon;
         RenderSettings.FogEnabled = true;
-        RenderSettings.FogColor = new Color(200, 214, 230);
-        RenderSettings.FogStart = 180f;
-        RenderSettings.FogEnd = 1300f;
-        RenderSettings.AmbientLight = new Color(112, 118, 134);
+        RenderSettings.FogColor = look.Fog;
+        RenderSettings.FogStart = look.FogStart;
+        RenderSettings.FogEnd = look.FogEnd;
+        RenderSettings.AmbientLight = look.Ambient;
         var sun = new GameObject("Sun", info.Root.Transform);
-        sun.AddComponent<Light>().Intensity = 0.95f;
-        sun.Transform.Forward = new Vector3(-0.35f, -0.75f, -0.55f);
+        sun.AddComponent<Light>().Intensity = look.SunIntensity;
+        sun.Transform.Forward = Vector3.Normalize(look.SunDirection);
 
         var scenery = new GameObject("Scenery", info.Root.Transform);
         var bands = Bands(l);
@@ -49,6 +44,8 @@ public static class TrackScenery
         {
             int end = Math.Min(info.Path.Count - 1, start + ChunkRows);
             Add(scenery, "Road_" + start / ChunkRows, RoadChunk(info, bands, start, end));
+            for (int t = 0; t < l.Textures.Length; t++)
+                AddTextured(scenery, "RoadTexture_" + t + "_" + start / ChunkRows, TexturedBand(info, l.Textures[t], start, end), l.Textures[t]);
             Add(scenery, "Rail_" + start / ChunkRows, RailChunk(info, start, end));
             Add(scenery, "Trees_" + start / ChunkRows, PlantsChunk(info, start, end));
         }
@@ -70,9 +67,48 @@ public static class TrackScenery
         r.Material = new Material(Color.White) { Fog = fog };
     }
 
+    static void AddTextured(GameObject parent, string name, Mesh mesh, RoadTexture texture)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.AddComponent<MeshRenderer>().Mesh = mesh;
+        go.GetComponent<MeshRenderer>().Material = new Material(Color.White) { TextureData = texture.Texture, VertexColors = false };
+    }
+
+    /// <summary>A strip just above the surface carrying a texture, repeated along the road.</summary>
+    static Mesh TexturedBand(TrackInfo info, RoadTexture texture, int start, int end)
+    {
+        var path = info.Path;
+        int n = end - start + 1;
+        var positions = new Vector3[n * 2];
+        var normals = new Vector3[n * 2];
+        var uvs = new Vector2[n * 2];
+        float repeat = MathF.Max(0.5f, texture.Repeat);
+        for (int i = 0; i < n; i++)
+        {
+            var f = path[start + i];
+            float v = f.Distance / repeat;
+            positions[i * 2] = f.At(texture.Left, 0.004f);
+            positions[i * 2 + 1] = f.At(texture.Right, 0.004f);
+            normals[i * 2] = normals[i * 2 + 1] = f.Up;
+            uvs[i * 2] = new Vector2(0f, v);
+            uvs[i * 2 + 1] = new Vector2(1f, v);
+        }
+        var indices = new int[(n - 1) * 6];
+        for (int r = 0; r < n - 1; r++)
+        {
+            int a = r * 2;
+            indices[r * 6] = a; indices[r * 6 + 1] = a + 1; indices[r * 6 + 2] = a + 3;
+            indices[r * 6 + 3] = a; indices[r * 6 + 4] = a + 3; indices[r * 6 + 5] = a + 2;
+        }
+        var mesh = new Mesh("RoadTexture") { Positions = positions, Normals = normals, UVs = uvs, Indices = indices };
+        mesh.MarkChanged();
+        return mesh;
+    }
+
     static Band[] Bands(TrackLayout l)
     {
         float half = l.RoadWidth / 2f, edge = half + l.Shoulder, wall = l.RockWallHeight;
+        Color Asphalt = l.Look.Asphalt, Gravel = l.Look.Gravel, Grass = l.Look.Grass, Forest = l.Look.Forest;
         return
         [
             // Left: slopes above the rock wall, the wall itself, the gravel shoulder.
@@ -197,7 +233,7 @@ public static class TrackScenery
                 float ground = GroundHeight(l, across);
                 var basePos = f.Position + new Vector3(f.Right.X, 0, f.Right.Z) * across + Vector3.UnitY * ground;
                 basePos += f.Forward * (Hash(i, k) * 2f - 1f) * 1.5f;
-                if (Hash(i * 0.7f, k * 2.3f) < 0.8f) Tree(mb, basePos, 5f + 7f * Hash(k, i * 0.11f), Hash(i, k * 5f));
+                if (Hash(i * 0.7f, k * 2.3f) < 0.8f) Tree(mb, l.Look, basePos, 5f + 7f * Hash(k, i * 0.11f), Hash(i, k * 5f));
                 else Boulder(mb, basePos, 0.8f + 2.2f * Hash(i * 0.5f, k), (int)(i * 13 + k));
             }
         }
@@ -223,10 +259,10 @@ public static class TrackScenery
         return MathHelper.Lerp(-46f, -90f, Math.Min(1f, (e - 60f) / 100f));
     }
 
-    static void Tree(MeshBuilder mb, Vector3 at, float height, float tint)
+    static void Tree(MeshBuilder mb, TrackLook look, Vector3 at, float height, float tint)
     {
         var trunk = new Color(96, 70, 48);
-        var leaves = Color.Lerp(new Color(40, 86, 46), new Color(70, 118, 56), tint);
+        var leaves = Color.Lerp(look.LeavesDark, look.LeavesLight, tint);
         Cone(mb, at, 0.25f, height * 0.3f, trunk, 5, 0.18f);
         Cone(mb, at + Vector3.UnitY * height * 0.22f, height * 0.28f, height * 0.55f, leaves, 7, 0f);
         Cone(mb, at + Vector3.UnitY * height * 0.5f, height * 0.2f, height * 0.5f, Color.Lerp(leaves, Color.White, 0.08f), 7, 0f);
@@ -299,7 +335,7 @@ public static class TrackScenery
             for (int x = 0; x <= n; x++)
             {
                 float px = centre.X - half + 2f * half * x / n, pz = centre.Z - half + 2f * half * z / n;
-                idx[x, z] = mb.Vertex(new Vector3(px, y - 4f * Hash(x, z), pz), Color.Lerp(Grass, Forest, Hash(x * 1.3f, z * 0.7f)), Vector3.Up);
+                idx[x, z] = mb.Vertex(new Vector3(px, y - 4f * Hash(x, z), pz), Color.Lerp(info.Layout.Look.Grass, info.Layout.Look.Forest, Hash(x * 1.3f, z * 0.7f)), Vector3.Up);
             }
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
@@ -323,13 +359,13 @@ public static class TrackScenery
                 var baseAt = f.Position + flatRight * across + Vector3.UnitY * (-120f);
                 float height = 260f + 380f * Hash(k, side * 3.3f);
                 float radius = 260f + 200f * Hash(side, k * 0.9f);
-                Mountain(mb, baseAt, radius, height, k * 7 + side);
+                Mountain(mb, info.Layout.Look, baseAt, radius, height, k * 7 + side);
             }
         }
         return mb.ToMesh("Peaks");
     }
 
-    static void Mountain(MeshBuilder mb, Vector3 at, float radius, float height, int seed)
+    static void Mountain(MeshBuilder mb, TrackLook look, Vector3 at, float radius, float height, int seed)
     {
         const int sides = 9;
         var top = at + Vector3.UnitY * height;
@@ -345,10 +381,10 @@ public static class TrackScenery
         for (int s = 0; s < sides; s++)
         {
             int t = (s + 1) % sides;
-            var rock = Color.Lerp(PeakRock, new Color(90, 104, 124), Hash(seed, s * 0.3f));
+            var rock = Color.Lerp(look.PeakRock, new Color(90, 104, 124), Hash(seed, s * 0.3f));
             mb.FlatTriangle(foot[s], mid[s], mid[t], rock);
             mb.FlatTriangle(foot[s], mid[t], foot[t], Shade(rock, 0.15f));
-            mb.FlatTriangle(mid[s], top, mid[t], Color.Lerp(Snow, rock, 0.15f * Hash(s, seed)));
+            mb.FlatTriangle(mid[s], top, mid[t], Color.Lerp(look.Snow, rock, 0.15f * Hash(s, seed)));
         }
     }
 
@@ -367,7 +403,7 @@ public static class TrackScenery
                 var at = f.Position + along * (14f + 10f * MathF.Abs(k)) + flatRight * (k * 12f) + Vector3.Down * 2f;
                 Boulder(mb, at, 16f + 6f * Hash(k, dir), 100 + k * 7 + (int)dir);
             }
-            Mountain(mb, f.Position + along * 160f + Vector3.Down * 40f, 140f, 150f, 900 + (int)dir);
+            Mountain(mb, l.Look, f.Position + along * 160f + Vector3.Down * 40f, 140f, 150f, 900 + (int)dir);
             mb.Box(f.At(0f, 3f) + along * 3f, f.Right, f.Up, -f.Forward, new Vector3(edge, 5f, 2f), RockDark, Rock);
         }
         return mb.ToMesh("Ends");

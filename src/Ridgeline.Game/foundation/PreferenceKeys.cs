@@ -17,6 +17,8 @@ public static class PreferenceKeys
     public const string LevelToUp = "LevelToUp";
     public const string UnlockGameMode = "UnlockGameMode";
     public const string NameEnemy = "NameEnemy";
+    // The road chosen on the mode page, by name; absent or unknown means the built-in road.
+    public const string Road = "road";
     // Graphics: quality level (-1 automatic) and fullscreen (1/0).
     public const string GraphicsQuality = "graphics_quality";
     public const string FullScreen = "fullscreen";

@@ -168,8 +168,10 @@ public class CustomResourcesManagerAssetBundles : Behaviour
         var bundle = running.Bundle;
         if (bundle == null) yield break;
         LoadedBundle = bundle;
+        int roads = Ridgeline.Game.Content.RoadCatalog.Load(bundle);
+        if (roads > 0) Logger.Log("AssetBundle roads: " + roads);
         var scenes = bundle.GetAllScenePaths();
-        if (scenes.Length == 0) { Logger.Log("AssetBundle is empty!"); yield break; }
+        if (scenes.Length == 0) { if (roads == 0) Logger.Log("AssetBundle is empty!"); yield break; }
         var text = "AssetBundle successfully cached: \n";
         foreach (var p in scenes) text += p[(p.LastIndexOf('/') + 1)..] + "\n";
         Logger.Log(text);

@@ -27,7 +27,7 @@ public static class GameSceneBuilder
     public static void Build(Scene scene)
     {
         LongboardSpawn.GroundOffset = BoardFactory.RideHeight;
-        var track = TrackBuilder.Build(TrackLayout.RidgelinePass, Scenery);
+        var track = TrackBuilder.Build(RoadCatalog.Chosen, Scenery);
         // The loader readies the texts before a race; a race started without it (tools, tests) does the same.
         if (!Localizator.isInited) Localizator.Init();
         var hud = RaceHud.Build();

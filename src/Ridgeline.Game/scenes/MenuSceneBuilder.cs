@@ -298,10 +298,23 @@ public static class MenuSceneBuilder
             Label("Best", card.GetComponent<RectTransform>(), Center, new Vector2(0, -140), new Vector2(420, 46), "", 34, new Color(255, 246, 220)))];
         menu._lockedRace = LockBadge("LockedRace", page, 0, menu);
         menu._lockedDeparture = LockBadge("LockedDeparture", page, 520, menu);
+        if (RoadCatalog.HasChoice) BuildRoadRow(page, menu);
         return [sprint, race, departure];
     }
 
     static readonly Vector2 ModeCardSize = new(460, 600);
+
+    // Just under the cards, only when a bundle brought a second road.
+    static void BuildRoadRow(RectTransform page, MenuController menu)
+    {
+        var view = page.GameObject.AddComponent<RoadChoiceView>();
+        var row = Area("RoadRow", page, Center, new Vector2(0, -410), new Vector2(880, 110));
+        LocLabel("Label", row, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(300, 80), "[Road]", 50, Color.White, TextAnchor.MiddleLeft);
+        var rt = Area("RoadButton", row, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(520, 100));
+        var button = Ui.Button(rt, GameIcons.SecondaryButton(520, 100), Color.White);
+        OnClick(button, menu.PlayTap, view.Cycle);
+        view.RoadText = Label("Value", rt, Center, Vector2.Zero, new Vector2(500, 90), "", 42, Color.White);
+    }
 
     static Button ModeCard(string name, RectTransform page, float x, string titleKeys, string hintKeys, Color top, Color bottom)
     {

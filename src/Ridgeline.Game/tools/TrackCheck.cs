@@ -26,11 +26,12 @@ public static class TrackCheck
     public static TrackInfo Track { get; private set; }
     public static TrackCheckDriver[] Drivers { get; private set; } = [];
 
-    public static SceneDefinition Scene(bool scenery) => new(SceneName, _ => Build(scenery));
+    public static SceneDefinition Scene(bool scenery, TrackLayout layout = null) => new(SceneName, _ => Build(scenery, layout));
 
-    public static void Build(bool scenery)
+    /// <summary>Builds the check on a road (by default the built-in one).</summary>
+    public static void Build(bool scenery, TrackLayout layout = null)
     {
-        Track = TrackBuilder.Build(TrackLayout.RidgelinePass, scenery);
+        Track = TrackBuilder.Build(layout ?? TrackLayout.RidgelinePass, scenery);
         Drivers = new TrackCheckDriver[4];
         for (int k = 0; k < 4; k++)
         {
@@ -46,12 +47,12 @@ public static class TrackCheck
     }
 
     /// <summary>Rides the four boards and prints one line per board; 0 when all four finish.</summary>
-    public static int Run(TextWriter output)
+    public static int Run(TextWriter output, TrackLayout layout = null)
     {
         try
         {
             var clock = new ManualClock();
-            var loop = new GameLoop(clock, [Scene(scenery: false)]);
+            var loop = new GameLoop(clock, [Scene(scenery: false, layout)]);
             // The output is one line per board; log lines go to the log file only.
             bool echo = Log.WriteToConsole;
             Log.WriteToConsole = false;

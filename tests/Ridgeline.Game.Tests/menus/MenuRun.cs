@@ -18,20 +18,25 @@ sealed class MenuRun : IDisposable
 {
     public static readonly Vector2 ScreenCentre = new(640, 360);
 
-    readonly ShippedData _data = new();
+    readonly ShippedData _data;
     public readonly GameHarness Harness;
     public readonly List<string> Sounds = new();
     Vector2 _mouse;
 
-    /// <summary>Starts with fresh preferences plus the given ones.</summary>
-    public MenuRun(Action prefs = null)
+    /// <summary>Starts with fresh preferences plus the given ones; <paramref name="ship"/> adds files to a scratch copy of the shipped data.</summary>
+    public MenuRun(Action prefs = null, Action<string> ship = null)
     {
+        _data = ship == null ? new ShippedData() : new ShippedData(new Dictionary<string, string>());
+        ship?.Invoke(_data.Folder);
         Preferences.DeleteAll();
         prefs?.Invoke();
         Harness = new GameHarness(GameEntry.BuildList);
         UiSystem.ScreenSize = new Vector2(1280, 720);
         MenuSounds.Played += (name, _) => Sounds.Add(name);
         Harness.Boot();
+        // A shipped bundle is read off the main thread: give it wall-clock time between frames.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (ship != null && SceneManager.ActiveScene.Name != "menu" && wall.Elapsed.TotalSeconds < 20) { Harness.Step(); Thread.Sleep(1); }
         WaitForMenu();
     }
 

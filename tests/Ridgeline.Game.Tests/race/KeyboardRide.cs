@@ -9,9 +9,9 @@ namespace Ridgeline.Game.Tests.Race;
 /// <summary>One timed sprint ridden by the keyboard rider: only arrow keys reach the game.</summary>
 sealed record KeyboardRide(bool Ended, bool Won, int Time, int Falls, float MaxTilt, float TopSpeed, float MaxSpeed)
 {
-    public static KeyboardRide Run(int character, int board, int stage = 1)
+    public static KeyboardRide Run(int character, int board, int stage = 1, Ridgeline.Game.Content.TrackLayout road = null)
     {
-        using var f = new RaceFixture(FirstGameController.SPRINT_FOR_A_WHILE, stage: stage, autopilot: false, character: character, board: board);
+        using var f = new RaceFixture(FirstGameController.SPRINT_FOR_A_WHILE, stage: stage, autopilot: false, character: character, board: board, road: road);
         var rider = new KeyboardRider();
         f.Player.AddComponent(rider);
         void Feed() => Input.Sample(new InputSnapshot { Keyboard = new KeyboardState(rider.Held) });

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Ridgeline.Game.Tests.Race;
@@ -33,5 +34,18 @@ public class KeyboardRideTests(ITestOutputHelper output)
         var ride = KeyboardRide.Run(character, board, stage);
         output.WriteLine(ride.ToString());
         Assert.True(ride.Won, $"lost in {ride.Time} s");
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1, 65)]   // a new player's choices, the first sprint, with room to spare
+    [InlineData(4, 5, 7, 40)]   // the fastest choices, the stage-7 sprint
+    public void The_bundled_road_is_ridden_by_arrow_keys_without_a_fall_and_its_sprint_won(int character, int board, int stage, int seconds)
+    {
+        var ride = KeyboardRide.Run(character, board, stage, DuskRoad.Layout);
+        output.WriteLine(ride.ToString());
+        Assert.Equal(0, ride.Falls);
+        Assert.True(ride.MaxTilt < 30f, $"leaned {ride.MaxTilt:0.0}°");
+        Assert.True(ride.Won, $"lost in {ride.Time} s");
+        Assert.True(ride.Time <= seconds, $"took {ride.Time} s");
     }
 }

@@ -3,6 +3,7 @@ using Ridgeline.Engine.Persistence;
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.Testing;
 using Ridgeline.Engine.Timing;
+using Ridgeline.Game.Content;
 using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Tests.Support;
 
@@ -14,7 +15,7 @@ sealed class RaceFixture : IDisposable
     public readonly GameHarness Harness;
     readonly ShippedData _data = new();   // the string tables the race screen reads
 
-    public RaceFixture(string mode, int stage = 1, float levelToUp = 0f, int level = 1, int unlock = 0, bool autopilot = true, int seed = 7, int character = 1, int board = 1, bool fresh = true)
+    public RaceFixture(string mode, int stage = 1, float levelToUp = 0f, int level = 1, int unlock = 0, bool autopilot = true, int seed = 7, int character = 1, int board = 1, bool fresh = true, TrackLayout road = null)
     {
         GameRandom.SetSeed(seed);
         GameSceneBuilder.Autopilot = autopilot;
@@ -30,6 +31,11 @@ sealed class RaceFixture : IDisposable
         Preferences.SetInt("UnlockGameMode", unlock);
         Preferences.SetInt("Character", character);
         Preferences.SetInt("Board", board);
+        if (road != null)
+        {
+            RoadCatalog.Add(road);
+            Preferences.SetString(PreferenceKeys.Road, road.Name);
+        }
         Harness.Boot();
     }
 
