@@ -17,6 +17,9 @@ public static class PreferenceKeys
     public const string LevelToUp = "LevelToUp";
     public const string UnlockGameMode = "UnlockGameMode";
     public const string NameEnemy = "NameEnemy";
+    // Controls: the riding key bindings (text) and whether the key hints were shown in a first race.
+    public const string Controls = "controls";
+    public const string ControlsHintShown = "controls_hint_shown";
     // Fuel.
     public const string FuelAmount = "fuel_amount";
     public const string FuelMaxAmount = "fuel_max_amount";

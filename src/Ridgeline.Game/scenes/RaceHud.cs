@@ -22,6 +22,8 @@ public sealed class RaceHud
     public Button ResumeButton, PauseRestart, PauseMenu, WinNext, WinRestart, WinMenu, LoseRestart, LoseMenu;
     public Button SoundButton, MusicButton;
     public Slider SoundSlider, MusicSlider;
+    public GameObject HintPanel;
+    public Text HintText;
     public Text[] Places = new Text[4];
     public RectTransform PlaceLayer;
 
@@ -116,6 +118,14 @@ public sealed class RaceHud
         var respIcon = Ui.Image(Ui.Stretched("Icon", resp), GameIcons.Respawn);
         respIcon.RectTransform.Stretch(34, 34, 34, 34); respIcon.RaycastTarget = false;
 
+        // The first race's key hints, between the brake and the respawn button.
+        var hints = Ui.Element("KeyHints", controls, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(960, 110));
+        Ui.Image(hints, Engine.UI.Shapes.ShapeSprites.RoundedRect(960, 110, 30, Color.White), new Color(10, 14, 26, 170)).RaycastTarget = false;
+        hud.HintText = Ui.Text(Ui.Stretched("Text", hints), "", 30f, Color.White);
+        hud.HintText.RaycastTarget = false;
+        hud.HintPanel = hints.GameObject;
+        hints.GameObject.SetActive(false);
+
         hud.PausePanel = Overlay("PausePanel", ui, "[Pause]", out var pauseBox);
         hud.ResumeButton = PanelButton("BackBtn", pauseBox, new Vector2(0, 40), "[Resume]", true);
         hud.PauseRestart = PanelButton("RestartBtn", pauseBox, new Vector2(-170, -90), "[Restart]", false, 300);
@@ -134,6 +144,7 @@ public sealed class RaceHud
         loseResult.GameObject.Name = "Result";
         hud.LoseRestart = PanelButton("RestartBtn", loseBox, new Vector2(0, -20), "[Restart]", true);
         hud.LoseMenu = PanelButton("MenuBtn", loseBox, new Vector2(0, -150), "[Menu]", false);
+        hud.ResumeButton.FocusFirst = hud.WinNext.FocusFirst = hud.LoseRestart.FocusFirst = true;
         hud.PausePanel.SetActive(false); hud.WinPanel.SetActive(false); hud.LosePanel.SetActive(false);
         hud.LossWinTextGO.SetActive(false);
         LocalizeNow(hud.Root);
