@@ -249,7 +249,12 @@ public static class ActionMap
                 if (Enum.TryParse<Keys>(name, out var k) && Enum.IsDefined(k) && k != Keys.None && !int.TryParse(name, out _)) { if (!keys.Contains(k)) keys.Add(k); }
                 else { Log.Warning($"Controls: unknown key \"{name}\" for {action}; keeping its other keys."); clean = false; }
             }
-            if (keys.Count == 0) { clean = false; continue; }
+            if (keys.Count == 0)
+            {
+                Log.Warning($"Controls: no key given for {action}; it keeps its keys.");
+                clean = false;
+                continue;
+            }
             var list = _keys[(int)action];
             list.Clear();
             list.AddRange(keys);
@@ -258,7 +263,11 @@ public static class ActionMap
         for (int i = 0; i < Rebindable.Length; i++)
             foreach (var k in _keys[(int)Rebindable[i]])
                 for (int j = i + 1; j < Rebindable.Length; j++)
-                    if (_keys[(int)Rebindable[j]].Remove(k)) clean = false;
+                    if (_keys[(int)Rebindable[j]].Remove(k))
+                    {
+                        Log.Warning($"Controls: {k} was given to {Rebindable[i]} and {Rebindable[j]}; it stays with {Rebindable[i]}.");
+                        clean = false;
+                    }
         // An action left with no key gets back those of its defaults no one else holds.
         foreach (var a in Rebindable)
         {
