@@ -36,7 +36,7 @@ public static class ControlsPageBuilder
             key.OnClick.AddListener(tap);
             key.OnClick.AddListener(() => page.BeginRebind(row_));
             page.KeyButtons[i] = key;
-            page.KeyTexts[i] = key.GetComponentInChildren<LocalizedUILabel>();
+            page.KeyTexts[i] = key.GetComponentInChildren<LocalizedUILabel>(true);
         }
         page.KeyButtons[0].FocusFirst = true;
 
