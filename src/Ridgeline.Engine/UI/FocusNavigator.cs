@@ -146,21 +146,42 @@ public static class FocusNavigator
         return best;
     }
 
+    /// <summary>The control's screen rectangle (pixels, y down), around any rotation.</summary>
+    static UiRect ScreenRectOf(Selectable s)
+    {
+        var rt = (s.TargetGraphic?.RectTransform) ?? s.GetComponent<RectTransform>();
+        if (rt == null) return default;
+        var r = rt.Rect;
+        var a = rt.LocalToScreenPoint(r.Min);
+        var b = rt.LocalToScreenPoint(r.Max);
+        var c = rt.LocalToScreenPoint(new Vector2(r.XMin, r.YMax));
+        var d = rt.LocalToScreenPoint(new Vector2(r.XMax, r.YMin));
+        return UiRect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    const float OffLine = 100_000f;
+
+    // Gap between two spans on one axis; 0 when they overlap.
+    static float Gap(float aMin, float aMax, float bMin, float bMax) => MathF.Max(0f, MathF.Max(bMin - aMax, aMin - bMax));
+
     static void MoveFocus(Vector2 direction)
     {
         Gather();
-        var from = CentreOf(Focused);
+        var fromRect = ScreenRectOf(Focused);
+        var from = fromRect.Center;
+        bool vertical = direction.Y != 0;
         Selectable best = null;
         float bestScore = float.MaxValue;
         foreach (var s in _candidates)
         {
             if (ReferenceEquals(s, Focused)) continue;
-            var d = CentreOf(s) - from;
+            var r = ScreenRectOf(s);
+            var d = r.Center - from;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
-            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            // Straight ahead beats a little nearer but far to the side.
-            float score = along + 2f * across;
+            // The same row (or column) first, the nearest in it; only then the others, nearest to the side first.
+            float across = vertical ? Gap(fromRect.XMin, fromRect.XMax, r.XMin, r.XMax) : Gap(fromRect.YMin, fromRect.YMax, r.YMin, r.YMax);
+            float score = along + (across > 0f ? OffLine + 2f * across : 0f) + 0.01f * MathF.Abs(vertical ? d.X : d.Y);
             if (score < bestScore) { bestScore = score; best = s; }
         }
         if (best != null) Focused = best;

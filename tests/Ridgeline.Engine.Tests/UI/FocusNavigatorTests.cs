@@ -49,6 +49,20 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_control_on_the_same_row_beats_a_nearer_one_off_it()
+    {
+        using var g = new Grid();
+        UiFixture.CountingButton(g.Root, "Far", new Vector2(800, 200), new Vector2(100, 100));   // TR's row, further on
+        UiFixture.CountingButton(g.Root, "Low", new Vector2(450, 60), new Vector2(100, 60));     // nearer, just below the row
+        g.Ui_.Step();
+        g.Press(Keys.Down);
+        g.Press(Keys.Right);
+        Assert.Equal("TR", g.Focused);
+        g.Press(Keys.Right);
+        Assert.Equal("Far", g.Focused);
+    }
+
+    [Fact]
     public void Enter_presses_the_focused_control_and_a_page_can_name_its_first()
     {
         using var g = new Grid();
