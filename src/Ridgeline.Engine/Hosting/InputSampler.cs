@@ -52,10 +52,22 @@ internal sealed class InputSampler : IDisposable
             snap.MouseMiddle = m.MiddleButton == ButtonState.Pressed;
             snap.ScrollWheel = m.ScrollWheelValue / 120;
         }
-        snap.GamePad = GamePad.GetState(PlayerIndex.One);
+        snap.GamePad = ReadPad();
         if (_hasTouch) snap.Touches = ReadTouches();
         if (_typed.Length > 0) { snap.TypedText = _typed.ToString(); _typed.Clear(); }
         Ridgeline.Engine.Input.Input.Sample(in snap);
+    }
+
+    // The first pad plugged in, whichever slot SDL gave it; raw sticks, since the action map owns the dead zone.
+    static GamePadState ReadPad()
+    {
+        int slots = Math.Min(4, GamePad.MaximumGamePadCount);
+        for (int i = 0; i < slots; i++)
+        {
+            var state = GamePad.GetState(i, GamePadDeadZone.None);
+            if (state.IsConnected) return state;
+        }
+        return default;
     }
 
     (int, Vector2)[] ReadTouches()

@@ -114,8 +114,8 @@ public sealed class UiRenderer : IDisposable
         SetClip(false, default);
         float pulse = 0.8f + 0.2f * MathF.Sin(Ridgeline.Engine.Timing.Time.UnscaledTime * 5f);
         var light = new Color(RingLight, pulse);
-        Frame(rt, rt.Rect, 16f, 12f, RingDark);
-        Frame(rt, rt.Rect, 13f, 6f, light);
+        Frame(rt, rt.Rect, 20f, 16f, RingDark);
+        Frame(rt, rt.Rect, 17f, 10f, light);
     }
 
     void Frame(RectTransform rt, UiRect r, float margin, float thickness, Color color)

@@ -15,7 +15,7 @@ public static class ControlsPageBuilder
     /// <summary>Builds the page inside <paramref name="parent"/> (hidden), replacing <paramref name="settingsBox"/> while open.</summary>
     public static ControlsPage Build(RectTransform parent, GameObject settingsBox, Action tap, out Button back)
     {
-        var box = Panel("ControlsPanel", parent, Center, Vector2.Zero, new Vector2(1100, 900));
+        var box = Panel("ControlsPanel", parent, Center, Vector2.Zero, new Vector2(1100, 960));
         box.GameObject.SetActive(false);
         var rt = box.RectTransform;
         var page = box.GameObject.AddComponent<ControlsPage>();
@@ -28,7 +28,7 @@ public static class ControlsPageBuilder
         page.KeyTexts = new Text[n];
         for (int i = 0; i < n; i++)
         {
-            float y = 250 - 110 * i;
+            float y = 260 - 105 * i;
             var row = Area(ActionMap.Rebindable[i] + "Row", rt, Center, new Vector2(0, y), new Vector2(960, 100));
             LocLabel("Label", row, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(440, 80), i < Captions.Length ? Captions[i] : "", 46, Color.White, TextAnchor.MiddleLeft);
             var key = TextButton("Keys", row, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(460, 90), "", 40);
@@ -40,7 +40,7 @@ public static class ControlsPageBuilder
         }
         page.KeyButtons[0].FocusFirst = true;
 
-        var prompt = LocLabel("Prompt", rt, Center, new Vector2(0, -300), new Vector2(960, 60), "[PressKey]", 40, Gold);
+        var prompt = LocLabel("Prompt", rt, Center, new Vector2(0, -250), new Vector2(960, 50), "[PressKey]", 40, Gold);
         page.Prompt = prompt.GameObject;
         prompt.GameObject.SetActive(false);
 

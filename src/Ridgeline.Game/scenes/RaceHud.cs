@@ -119,9 +119,9 @@ public sealed class RaceHud
         respIcon.RectTransform.Stretch(34, 34, 34, 34); respIcon.RaycastTarget = false;
 
         // The first race's key hints, between the brake and the respawn button.
-        var hints = Ui.Element("KeyHints", controls, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(960, 110));
-        Ui.Image(hints, Engine.UI.Shapes.ShapeSprites.RoundedRect(960, 110, 30, Color.White), new Color(10, 14, 26, 170)).RaycastTarget = false;
-        hud.HintText = Ui.Text(Ui.Stretched("Text", hints), "", 30f, Color.White);
+        var hints = Ui.Element("KeyHints", controls, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(880, 110));
+        Ui.Image(hints, Engine.UI.Shapes.ShapeSprites.RoundedRect(880, 110, 30, Color.White), new Color(10, 14, 26, 170)).RaycastTarget = false;
+        hud.HintText = Ui.Text(Ui.Stretched("Text", hints), "", 28f, Color.White);
         hud.HintText.RaycastTarget = false;
         hud.HintPanel = hints.GameObject;
         hints.GameObject.SetActive(false);

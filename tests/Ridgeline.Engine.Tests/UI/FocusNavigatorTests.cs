@@ -183,7 +183,7 @@ public class FocusRingDrawingTests
         Color At(int x, int y) => px[y * w + x];
         bool Gold(Color c) => c.R > 180 && c.G > 140 && c.B < 120;
 
-        // Left spans x 40..120, y 70..110; the ring's gold line lies 7..13 pixels outside it.
+        // Left spans x 40..120, y 70..110; the ring's gold line lies 7..17 pixels outside it.
         Assert.True(Gold(At(80, 70 - 10)), $"above: {At(80, 60)}");
         Assert.True(Gold(At(40 - 10, 90)), $"beside: {At(30, 90)}");
         Assert.False(Gold(At(160 + 80, 70 - 10)));       // nothing round the other button
