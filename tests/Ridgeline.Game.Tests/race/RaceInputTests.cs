@@ -118,6 +118,13 @@ public class RaceInputTests
         r.F.Harness.Step(2);
         Assert.Equal(UIGameMenuState.Normal, r.F.Menu.State);
         Assert.Equal(1f, Time.TimeScale);
+
+        // Pulled out while already paused: the pause stays.
+        r.Devices.PressButton(Buttons.Start);
+        r.F.Harness.Step(2);
+        r.Devices.UnplugPad();
+        r.F.Harness.Step(2);
+        Assert.Equal(UIGameMenuState.Pause, r.F.Menu.State);
     }
 
     [Fact]
