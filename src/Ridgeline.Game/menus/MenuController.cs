@@ -141,6 +141,8 @@ public class MenuController : Behaviour
             _wiggleWait -= Time.UnscaledDeltaTime;
             if (_wiggleWait <= 0f) { _wiggleWait = -1f; Wiggle(); }
         }
+        // Left and right belong to a carousel in view; the settings page over it navigates as usual.
+        FocusNavigator.HorizontalTaken = CurrentCarousel() is { } shown && shown.ActiveInHierarchy;
         if (_menuState == MenuState.ChoiceCharacter) { StepKeys(_characters); Carousel(_characters, CHARACTERS_LEFT_LIMIT); }
         else if (_menuState == MenuState.ChoiceLongboard) { StepKeys(_longboards); Carousel(_longboards, LONGBOARDS_LEFT_LIMIT); }
     }
@@ -225,7 +227,6 @@ public class MenuController : Behaviour
     void ShowPage(MenuState state)
     {
         _menuState = state;
-        FocusNavigator.HorizontalTaken = state is MenuState.ChoiceCharacter or MenuState.ChoiceLongboard;
         _stepCharacters = _stepLongboards = -1;
         _mainMenuPanel?.SetActive(state == MenuState.MainMenu);
         _choiceCharacterPanel?.SetActive(state == MenuState.ChoiceCharacter);
@@ -235,6 +236,8 @@ public class MenuController : Behaviour
         _choiceLevelPanel?.SetActive(state == MenuState.ChoiceLevel);
         if (BackMenu != null) BackMenu.Sprite = state == MenuState.MainMenu ? notVibor : vibor;
     }
+
+    protected override void OnDestroy() => FocusNavigator.HorizontalTaken = false;
 
     public void CharactersPanelOn() => ShowPage(MenuState.ChoiceCharacter);
 

@@ -151,7 +151,8 @@ public class UIGameMenu : Behaviour
             }
         }
         if (hidden) return;
-        if (UseKeyboardEvents && (ActionMap.Pressed(InputAction.Pause) || ActionMap.Pressed(InputAction.Back))) OnEscapeClick();
+        // Back (Esc, the pad's B) only leaves the pause: a B pressed while riding is no pause.
+        if (UseKeyboardEvents && (ActionMap.Pressed(InputAction.Pause) || (st == UIGameMenuState.Pause && ActionMap.Pressed(InputAction.Back)))) OnEscapeClick();
         // A pad pulled out mid-race leaves the rider uncontrolled: pause, as the pause button would.
         else if (Input.GamePadLost && st == UIGameMenuState.Normal) OnEscapeClick();
     }

@@ -100,6 +100,24 @@ public class KeyboardAndPadMenuTests
     }
 
     [Fact]
+    public void Settings_opened_over_a_carousel_take_left_and_right_as_moves()
+    {
+        using var p = new Player();
+        p.Tap("RiderButton");
+        p.Tap("SettingsButton");
+        p.Key(Keys.Down);                                        // shows the ring
+        p.Key(Keys.Down);
+        p.Key(Keys.Down);
+        Assert.Equal("ControlsButton", p.Focused);
+        p.Key(Keys.Right);
+        Assert.Equal("BackButton", p.Focused);
+        p.Key(Keys.Enter);                                       // back on the rider page: left/right step the carousel again
+        Assert.Equal(MenuState.ChoiceCharacter, p.Run.Controller.State);
+        p.Key(Keys.Right);
+        Assert.True(p.Run.Harness.StepUntil(() => p.Character == 2, 3f));
+    }
+
+    [Fact]
     public void A_click_on_a_carousel_card_selects_it()
     {
         using var run = new MenuRun();

@@ -128,6 +128,23 @@ public class RaceInputTests
     }
 
     [Fact]
+    public void The_pads_b_leaves_the_pause_but_never_pauses_a_ride()
+    {
+        using var r = new Rider();
+        r.Devices.PlugPad();
+        r.F.Harness.Step();
+        r.Devices.PressButton(Buttons.B);
+        r.F.Harness.Step(2);
+        Assert.Equal(UIGameMenuState.Normal, r.F.Menu.State);
+        r.Devices.PressButton(Buttons.Start);
+        r.F.Harness.Step(2);
+        Assert.Equal(UIGameMenuState.Pause, r.F.Menu.State);
+        r.Devices.PressButton(Buttons.B);
+        r.F.Harness.Step(2);
+        Assert.Equal(UIGameMenuState.Normal, r.F.Menu.State);
+    }
+
+    [Fact]
     public void The_arrows_steer_while_riding_and_move_the_ring_on_the_pause_panel()
     {
         using var r = new Rider();
