@@ -9,7 +9,8 @@ namespace Ridgeline.Engine.Hosting;
 /// <summary>
 /// Reads MonoGame's keyboard, mouse, touch and gamepad once per frame into the engine's input. Key
 /// presses are also caught as window events between frames, so a tap released before the next
-/// sample still counts. The pad is polled: MonoGame reports plugging and unplugging through it.
+/// sample still counts; pad button presses likewise, from SDL's event queue. The pad's state is
+/// polled: MonoGame reports plugging and unplugging through it.
 /// </summary>
 internal sealed class InputSampler : IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed class InputSampler : IDisposable
     readonly (int id, Vector2 position)[][] _touchArrays = new (int, Vector2)[11][];
     readonly bool _hasTouch;
     readonly KeyPressLatch _latch = new();
+    readonly PadPressLatch _padLatch = new();
 
     public InputSampler(GameWindow window)
     {
@@ -25,6 +27,7 @@ internal sealed class InputSampler : IDisposable
         _window.TextInput += OnText;
         _window.KeyDown += OnKeyDown;
         _window.KeyUp += OnKeyUp;
+        SdlPadEvents.Watch(_padLatch);
         for (int i = 0; i < _touchArrays.Length; i++) _touchArrays[i] = new (int, Vector2)[i];
         try { _hasTouch = TouchPanel.GetCapabilities().IsConnected; } catch (Exception) { _hasTouch = false; }
     }
@@ -53,6 +56,8 @@ internal sealed class InputSampler : IDisposable
             snap.ScrollWheel = m.ScrollWheelValue / 120;
         }
         snap.GamePad = ReadPad();
+        var padPressed = _padLatch.Take();
+        if (focused) snap.PadPressed = padPressed;
         if (_hasTouch) snap.Touches = ReadTouches();
         if (_typed.Length > 0) { snap.TypedText = _typed.ToString(); _typed.Clear(); }
         Ridgeline.Engine.Input.Input.Sample(in snap);
@@ -92,5 +97,6 @@ internal sealed class InputSampler : IDisposable
         _window.TextInput -= OnText;
         _window.KeyDown -= OnKeyDown;
         _window.KeyUp -= OnKeyUp;
+        SdlPadEvents.Feed(null);
     }
 }

@@ -116,9 +116,10 @@ public static class ActionMap
         var keys = _keys[(int)a];
         for (int i = 0; i < keys.Count; i++)
             if (Input.GetKey(keys[i]) || Input.GetKeyDown(keys[i])) return true;
+        var buttons = _buttons[(int)a];
+        if (TappedOnPad(buttons)) return true;
         var pad = Input.Pad;
         if (!pad.IsConnected) return false;
-        var buttons = _buttons[(int)a];
         for (int i = 0; i < buttons.Length; i++)
             if (pad.IsButtonDown(buttons[i])) return true;
         return StickTowards(pad, a, DeadZone);
@@ -130,10 +131,11 @@ public static class ActionMap
         var keys = _keys[(int)a];
         for (int i = 0; i < keys.Count; i++)
             if (Input.GetKeyDown(keys[i])) return true;
+        var buttons = _buttons[(int)a];
+        if (TappedOnPad(buttons)) return true;
         var pad = Input.Pad;
         if (!pad.IsConnected) return false;
         var prev = Input.PreviousPad;
-        var buttons = _buttons[(int)a];
         for (int i = 0; i < buttons.Length; i++)
             if (pad.IsButtonDown(buttons[i]) && !(prev.IsConnected && prev.IsButtonDown(buttons[i]))) return true;
         return StickTowards(pad, a, StickPush) && !(prev.IsConnected && StickTowards(prev, a, StickPush));
@@ -158,14 +160,24 @@ public static class ActionMap
         return MathF.Sign(value) * MathF.Min(1f, (m - deadZone) / (1f - deadZone));
     }
 
+    static bool TappedOnPad(Buttons[] buttons)
+    {
+        var tapped = Input.PadTapped;
+        if (tapped == 0) return false;
+        for (int i = 0; i < buttons.Length; i++)
+            if ((tapped & buttons[i]) != 0) return true;
+        return false;
+    }
+
     static bool HeldDigital(InputAction a)
     {
         var keys = _keys[(int)a];
         for (int i = 0; i < keys.Count; i++)
             if (Input.GetKey(keys[i]) || Input.GetKeyDown(keys[i])) return true;
+        var buttons = _buttons[(int)a];
+        if (TappedOnPad(buttons)) return true;
         var pad = Input.Pad;
         if (!pad.IsConnected) return false;
-        var buttons = _buttons[(int)a];
         for (int i = 0; i < buttons.Length; i++)
             if (pad.IsButtonDown(buttons[i])) return true;
         return false;

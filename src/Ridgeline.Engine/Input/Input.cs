@@ -17,6 +17,7 @@ public static class Input
     static int _wheel, _prevWheel;
     static GamePadState _pad, _prevPad;
     static KeySet _tapped;
+    static Buttons _padTapped;
     static readonly List<Touch> _touches = new(10);
     static readonly Dictionary<int, Vector2> _lastTouch = new();
     static readonly List<int> _gone = new();
@@ -49,6 +50,8 @@ public static class Input
     /// <summary>The pad was there last frame and is gone now (unplugged, out of battery).</summary>
     public static bool GamePadLost => _prevPad.IsConnected && !_pad.IsConnected;
     internal static GamePadState Pad => _pad;
+    /// <summary>Pad buttons pressed since the last frame, including ones already released.</summary>
+    internal static Buttons PadTapped => _padTapped;
     internal static GamePadState PreviousPad => _prevPad;
     public static Vector2 LeftStick => _pad.IsConnected ? _pad.ThumbSticks.Left : Vector2.Zero;
     public static float LeftTrigger => _pad.IsConnected ? _pad.Triggers.Left : 0f;
@@ -65,6 +68,7 @@ public static class Input
         _prevPad = _pad; _pad = s.GamePad;
         _typed = s.TypedText ?? "";
         _tapped = s.KeysPressed;
+        _padTapped = s.PadPressed;
 
         _touches.Clear();
         if (s.Touches != null && s.Touches.Length > 0)
@@ -109,6 +113,7 @@ public static class Input
         _wheel = _prevWheel = 0;
         _pad = _prevPad = default;
         _tapped.Clear();
+        _padTapped = 0;
         _touches.Clear(); _lastTouch.Clear();
         _typed = "";
     }

@@ -17,4 +17,6 @@ public struct InputSnapshot
     public string TypedText;
     /// <summary>Keys that went down since the last sample, even if already up again (a tap shorter than a frame).</summary>
     public KeySet KeysPressed;
+    /// <summary>Pad buttons that went down since the last sample, even if already up again.</summary>
+    public Buttons PadPressed;
 }

@@ -19,6 +19,7 @@ public sealed class VirtualDevices : IDisposable
     KeySet _taps;
     readonly HashSet<Buttons> _buttons = new();
     readonly HashSet<Buttons> _onceButtons = new();
+    Buttons _buttonTaps;
     Vector2 _stick, _mouse = new(-1000, -1000);
     bool _pad, _mouseDown;
 
@@ -46,6 +47,8 @@ public sealed class VirtualDevices : IDisposable
     public void ReleaseButton(Buttons b) => _buttons.Remove(b);
     /// <summary>Down for the next frame, up after it.</summary>
     public void PressButton(Buttons b) => _onceButtons.Add(b);
+    /// <summary>Down and up again before the next frame samples: only SDL's event watch saw it.</summary>
+    public void TapButton(Buttons b) => _buttonTaps |= b;
     /// <summary>The left stick, −1..1 each way, y up.</summary>
     public void Stick(float x, float y) => _stick = new Vector2(x, y);
 
@@ -65,7 +68,9 @@ public sealed class VirtualDevices : IDisposable
             foreach (var b in _onceButtons) if (!_buttons.Contains(b)) pressed[m++] = b;
             Array.Resize(ref pressed, m);
             snap.GamePad = new GamePadState(_stick, Vector2.Zero, 0f, 0f, pressed);
+            snap.PadPressed = _buttonTaps;
         }
+        _buttonTaps = 0;
         _once.Clear();
         _onceButtons.Clear();
         _taps.Clear();

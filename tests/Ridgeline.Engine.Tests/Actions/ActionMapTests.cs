@@ -97,6 +97,50 @@ public class ActionMapTests
         Assert.True(latch.Take().Contains(Keys.A));
     }
 
+    [Fact]
+    public void A_pad_button_tapped_between_two_frames_is_seen_once()
+    {
+        using var r = new Rig();
+        r.Devices.PlugPad();
+        r.Devices.TapButton(Buttons.A);
+        r.Step();
+        Assert.False(Ridgeline.Engine.Input.Input.GetButton(Buttons.A));   // the poll never saw it down
+        Assert.True(ActionMap.Pressed(InputAction.Confirm));
+        Assert.False(ActionMap.Pressed(InputAction.Back));
+        r.Step();
+        Assert.False(ActionMap.Pressed(InputAction.Confirm));
+    }
+
+    [Fact]
+    public void Sdl_button_events_reach_the_latch_by_sdl_numbering()
+    {
+        var latch = new PadPressLatch();
+        Ridgeline.Engine.Hosting.SdlPadEvents.Feed(latch);
+        var ev = System.Runtime.InteropServices.Marshal.AllocHGlobal(56);
+        try
+        {
+            void Send(int type, byte button)
+            {
+                for (int i = 0; i < 56; i++) System.Runtime.InteropServices.Marshal.WriteByte(ev, i, 0);
+                System.Runtime.InteropServices.Marshal.WriteInt32(ev, type);
+                System.Runtime.InteropServices.Marshal.WriteByte(ev, 12, button);
+                Ridgeline.Engine.Hosting.SdlPadEvents.OnEvent(IntPtr.Zero, ev);
+            }
+            Send(Ridgeline.Engine.Hosting.SdlPadEvents.ControllerButtonDown, 0);       // A
+            Send(Ridgeline.Engine.Hosting.SdlPadEvents.ControllerButtonDown, 6);       // Start
+            Send(Ridgeline.Engine.Hosting.SdlPadEvents.ControllerButtonDown, 13);      // d-pad left
+            Send(Ridgeline.Engine.Hosting.SdlPadEvents.ControllerButtonDown + 1, 1);   // a release is no press
+            Send(Ridgeline.Engine.Hosting.SdlPadEvents.ControllerButtonDown, 40);      // beyond the named buttons
+            Assert.Equal(Buttons.A | Buttons.Start | Buttons.DPadLeft, latch.Take());
+            Assert.Equal((Buttons)0, latch.Take());
+        }
+        finally
+        {
+            Ridgeline.Engine.Hosting.SdlPadEvents.Feed(null);
+            System.Runtime.InteropServices.Marshal.FreeHGlobal(ev);
+        }
+    }
+
     [Theory]
     [InlineData(0.15f, 0f)]     // inside the dead zone
     [InlineData(0.2f, 0f)]

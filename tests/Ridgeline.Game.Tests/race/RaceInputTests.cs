@@ -95,6 +95,11 @@ public class RaceInputTests
         r.Devices.Tap(Keys.P);
         r.F.Harness.Step();
         Assert.Equal(UIGameMenuState.Normal, r.F.Menu.State);
+        r.Devices.PlugPad();
+        r.F.Harness.Step();
+        r.Devices.TapButton(Buttons.Start);
+        r.F.Harness.Step();
+        Assert.Equal(UIGameMenuState.Pause, r.F.Menu.State);
     }
 
     [Fact]
