@@ -31,11 +31,4 @@ public struct KeySet
     }
 
     public void Clear() => _a = _b = _c = _d = 0;
-
-    public static KeySet Of(params Keys[] keys)
-    {
-        var s = new KeySet();
-        foreach (var k in keys) s.Add(k);
-        return s;
-    }
 }

@@ -29,8 +29,6 @@ public sealed class VirtualDevices : IDisposable
         _loop.InputStep += Feed;
     }
 
-    public bool PadConnected => _pad;
-
     public void Hold(Keys k) => _held.Add(k);
     public void Release(Keys k) => _held.Remove(k);
     /// <summary>Down for the next frame, up after it.</summary>

@@ -8,8 +8,8 @@ namespace Ridgeline.Engine.UI;
 /// <summary>
 /// Menus without a mouse: one control at a time has the focus, drawn with a ring. The navigate
 /// actions move it to the nearest control in that direction, confirm presses it (a slider takes
-/// left/right as its value). Only controls a tap could reach count: active, interactable, marked
-/// navigable and not covered by something else. A pointer press hides the ring and moves the focus
+/// left/right as its value). Only controls a tap could reach count: active, interactable and not
+/// covered by something else. A pointer press hides the ring and moves the focus
 /// to what was pressed; the next navigation input shows it again.
 /// </summary>
 public static class FocusNavigator
@@ -47,7 +47,7 @@ public static class FocusNavigator
         {
             RingVisible = false;
             var pressed = EventSystem.Selected?.GetComponent<Selectable>();
-            if (pressed != null && pressed.Navigable) Focused = pressed;
+            if (pressed != null) Focused = pressed;
             return;
         }
         if (!Enabled) return;
@@ -95,7 +95,7 @@ public static class FocusNavigator
         }
     }
 
-    static bool Usable(Selectable s) => s != null && s.IsAlive && s.Navigable && s.IsInteractable() && s.GameObject.ActiveInHierarchy;
+    static bool Usable(Selectable s) => s != null && s.IsAlive && s.IsInteractable() && s.GameObject.ActiveInHierarchy;
 
     /// <summary>The centre of a control in screen pixels (y down).</summary>
     static Vector2 CentreOf(Selectable s)

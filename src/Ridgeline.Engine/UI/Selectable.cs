@@ -12,8 +12,6 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     Graphic _target;
 
     public bool Interactable = true;
-    /// <summary>Reached by keys and pad (off for hold-to-steer buttons, which keys drive directly).</summary>
-    public bool Navigable = true;
     /// <summary>Takes the focus first when its page has none (the main action of the page).</summary>
     public bool FocusFirst;
     public SelectableTransition Transition = SelectableTransition.ColorTint;

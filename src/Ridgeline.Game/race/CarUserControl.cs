@@ -13,8 +13,8 @@ namespace Ridgeline.Game.Race;
 
 /// <summary>
 /// The player's rider: steering and braking from the hold buttons or the action map's keys and pad
-/// (the board rolls downhill by itself; a stick steers part-way), falls by tilt or contact, the ragdoll and camera pull-back, and the
-/// revival at the last waypoint passed.
+/// (the board rolls downhill by itself; a stick steers part-way), falls by tilt or contact, the
+/// ragdoll and camera pull-back, and the revival at the last waypoint passed.
 /// </summary>
 public class CarUserControl : Behaviour
 {
@@ -105,12 +105,12 @@ public class CarUserControl : Behaviour
         m_Car?.Move(h, v, v, 0f);
     }
 
-    // The respawn key presses the respawn button, so it waits for the same refill.
+    // The respawn key presses the respawn button, so it waits for the same refill (and is off while the button is hidden).
     protected override void Update()
     {
         if (!ActionMap.Pressed(InputAction.Respawn) || _long == null) return;
         var race = Race;
-        if (race == null || !race._start || _finish) return;
+        if (race == null || !race._start) return;
         var button = _long._respBtn != null ? _long._respBtn.GetComponent<Button>() : null;
         if (button != null) button.Click();
         else _long.RespawnButton();
