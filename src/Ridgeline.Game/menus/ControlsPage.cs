@@ -9,8 +9,8 @@ namespace Ridgeline.Game.Menus;
 
 /// <summary>
 /// The settings' controls page: one row per riding action with its keys. Pressing a row's key
-/// button waits for the next key, which becomes that action's first key (Escape cancels); the
-/// bindings are stored at once. "Restore defaults" puts every key back.
+/// button waits for the next key, which becomes that action's first key (Escape or the pad's back
+/// button cancels); the bindings are stored at once. "Restore defaults" puts every key back.
 /// </summary>
 public class ControlsPage : Behaviour
 {
@@ -64,7 +64,7 @@ public class ControlsPage : Behaviour
     protected override void Update()
     {
         if (_capturing < 0) return;
-        if (Input.GetKeyDown(Keys.Escape)) { EndCapture(); return; }
+        if (Input.GetKeyDown(Keys.Escape) || PadBack()) { EndCapture(); return; }
         foreach (var k in AllKeys)
         {
             if (k == Keys.None || !Input.GetKeyDown(k)) continue;
@@ -73,6 +73,14 @@ public class ControlsPage : Behaviour
             EndCapture();
             return;
         }
+    }
+
+    static bool PadBack()
+    {
+        var buttons = ActionMap.ButtonsOf(InputAction.Back);
+        for (int i = 0; i < buttons.Count; i++)
+            if (Input.GetButtonDown(buttons[i])) return true;
+        return false;
     }
 
     protected override void OnDisable()

@@ -171,6 +171,24 @@ public class KeyboardAndPadMenuTests
     }
 
     [Fact]
+    public void A_pad_starts_a_rebinding_and_cancels_it_with_b()
+    {
+        using var p = new Player();
+        p.Devices.PlugPad();
+        p.Tap("SettingsButton");
+        p.Tap("ControlsButton");
+        p.Button(Buttons.DPadDown);                              // shows the ring on the first row's keys
+        p.Button(Buttons.A);
+        Assert.Equal(0, p.Run.Menu.Controls.CapturingRow);
+        p.Button(Buttons.B);
+        Assert.Equal(-1, p.Run.Menu.Controls.CapturingRow);
+        Assert.True(p.Run.Menu.Controls.Page.ActiveInHierarchy);  // only the capture was cancelled
+        Assert.Equal([Keys.Left, Keys.A], ActionMap.KeysOf(InputAction.SteerLeft));
+        p.Button(Buttons.B);
+        Assert.False(p.Run.Menu.Controls.Page.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Unreadable_stored_bindings_leave_the_default_keys_and_the_menu_runs()
     {
         using var p = new Player(() => Preferences.SetString("controls", "SteerLeft=;;Brake=Nope=3"));

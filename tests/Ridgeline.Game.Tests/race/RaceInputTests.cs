@@ -80,6 +80,7 @@ public class RaceInputTests
         Assert.False(r.RespawnButton.Interactable);
         Assert.True((r.F.Player.Transform.Position - before).Length() < 2f, "respawned before the refill");
         Assert.True(r.F.Harness.StepUntil(() => r.RespawnButton.Interactable, 6f));
+        r.F.User._finish = true;                          // past an elimination checkpoint: still allowed
         r.Devices.PressButton(Buttons.Y);
         r.F.Harness.Step(2);
         Assert.False(r.RespawnButton.Interactable);
