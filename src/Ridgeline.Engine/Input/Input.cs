@@ -16,6 +16,8 @@ public static class Input
     static Vector2 _mouse, _prevMouse;
     static int _wheel, _prevWheel;
     static GamePadState _pad, _prevPad;
+    static KeySet _tapped;
+    static Buttons _padTapped;
     static readonly List<Touch> _touches = new(10);
     static readonly Dictionary<int, Vector2> _lastTouch = new();
     static readonly List<int> _gone = new();
@@ -30,10 +32,11 @@ public static class Input
     public static Vector2 MouseDelta => _mouse - _prevMouse;
     public static int MouseScrollDelta => _wheel - _prevWheel;
     public static string TypedText => _typed;
-    public static bool AnyKeyDown => _keys.GetPressedKeyCount() > _prevKeys.GetPressedKeyCount();
+    public static bool AnyKeyDown => _keys.GetPressedKeyCount() > _prevKeys.GetPressedKeyCount() || !_tapped.IsEmpty;
 
     public static bool GetKey(Keys key) => _keys.IsKeyDown(key);
-    public static bool GetKeyDown(Keys key) => _keys.IsKeyDown(key) && !_prevKeys.IsKeyDown(key);
+    /// <summary>Pressed this frame: down now and not before, or pressed and released again between two frames.</summary>
+    public static bool GetKeyDown(Keys key) => (_keys.IsKeyDown(key) && !_prevKeys.IsKeyDown(key)) || _tapped.Contains(key);
     public static bool GetKeyUp(Keys key) => !_keys.IsKeyDown(key) && _prevKeys.IsKeyDown(key);
 
     /// <summary>0 left, 1 right, 2 middle.</summary>
@@ -43,6 +46,13 @@ public static class Input
 
     public static bool GetButton(Buttons b) => _pad.IsConnected && _pad.IsButtonDown(b);
     public static bool GetButtonDown(Buttons b) => _pad.IsConnected && _pad.IsButtonDown(b) && !_prevPad.IsButtonDown(b);
+    public static bool GamePadConnected => _pad.IsConnected;
+    /// <summary>The pad was there last frame and is gone now (unplugged, out of battery).</summary>
+    public static bool GamePadLost => _prevPad.IsConnected && !_pad.IsConnected;
+    internal static GamePadState Pad => _pad;
+    /// <summary>Pad buttons pressed since the last frame, including ones already released.</summary>
+    internal static Buttons PadTapped => _padTapped;
+    internal static GamePadState PreviousPad => _prevPad;
     public static Vector2 LeftStick => _pad.IsConnected ? _pad.ThumbSticks.Left : Vector2.Zero;
     public static float LeftTrigger => _pad.IsConnected ? _pad.Triggers.Left : 0f;
     public static float RightTrigger => _pad.IsConnected ? _pad.Triggers.Right : 0f;
@@ -57,6 +67,8 @@ public static class Input
         _prevWheel = _wheel; _wheel = s.ScrollWheel;
         _prevPad = _pad; _pad = s.GamePad;
         _typed = s.TypedText ?? "";
+        _tapped = s.KeysPressed;
+        _padTapped = s.PadPressed;
 
         _touches.Clear();
         if (s.Touches != null && s.Touches.Length > 0)
@@ -100,6 +112,8 @@ public static class Input
         _mouse = _prevMouse = Vector2.Zero;
         _wheel = _prevWheel = 0;
         _pad = _prevPad = default;
+        _tapped.Clear();
+        _padTapped = 0;
         _touches.Clear(); _lastTouch.Clear();
         _typed = "";
     }

@@ -15,4 +15,8 @@ public struct InputSnapshot
     public (int id, Vector2 position)[] Touches;
     /// <summary>Text typed this frame (for text fields).</summary>
     public string TypedText;
+    /// <summary>Keys that went down since the last sample, even if already up again (a tap shorter than a frame).</summary>
+    public KeySet KeysPressed;
+    /// <summary>Pad buttons that went down since the last sample, even if already up again.</summary>
+    public Buttons PadPressed;
 }

@@ -12,6 +12,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     Graphic _target;
 
     public bool Interactable = true;
+    /// <summary>Takes the focus first when its page has none (the main action of the page).</summary>
+    public bool FocusFirst;
     public SelectableTransition Transition = SelectableTransition.ColorTint;
     public Color NormalColor = Color.White;
     public Color HighlightedColor = new(245, 245, 245);
@@ -54,7 +56,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
             if (Transition == SelectableTransition.None) return Color.White;
             if (!IsInteractable()) return DisabledColor;
             if (IsPointerDown && IsPointerInside) return PressedColor;
-            if (IsPointerInside) return HighlightedColor;
+            if (IsPointerInside || FocusNavigator.IsFocused(this)) return HighlightedColor;
             return NormalColor;
         }
     }

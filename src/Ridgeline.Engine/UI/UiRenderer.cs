@@ -80,14 +80,17 @@ public sealed class UiRenderer : IDisposable
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, -1, 1);
         _clipped = false;
         var canvases = UiSystem.Canvases;
+        var ring = FocusNavigator.RingTarget;
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
             var list = canvas.DrawList;
+            bool ringHere = false;
             for (int i = 0; i < list.Count; i++)
             {
                 var g = list[i];
                 if (!g.IsAlive || !g.IsActiveAndEnabled || g.DrawAlpha <= 0f) continue;
+                if (ReferenceEquals(g, ring)) ringHere = true;
                 SetClip(g.Clipped, g.ClipRect);
                 switch (g)
                 {
@@ -95,9 +98,34 @@ public sealed class UiRenderer : IDisposable
                     case Text txt: DrawText(txt, canvas.ScaleFactor); break;
                 }
             }
+            // Over everything else of its canvas, so nothing on the control hides it.
+            if (ringHere) DrawFocusRing(ring.RectTransform);
         }
         CloseBatch();
         _device.ScissorRectangle = new Rectangle(0, 0, width, height);
+    }
+
+    static readonly Color RingDark = new(10, 14, 26, 200);
+    static readonly Color RingLight = new(255, 214, 90);
+
+    /// <summary>A frame just outside the control: a dark edge and a gently pulsing gold line, readable on any background.</summary>
+    void DrawFocusRing(RectTransform rt)
+    {
+        SetClip(false, default);
+        float pulse = 0.8f + 0.2f * MathF.Sin(Ridgeline.Engine.Timing.Time.UnscaledTime * 5f);
+        var light = new Color(RingLight, pulse);
+        Frame(rt, rt.Rect, 20f, 16f, RingDark);
+        Frame(rt, rt.Rect, 17f, 10f, light);
+    }
+
+    void Frame(RectTransform rt, UiRect r, float margin, float thickness, Color color)
+    {
+        var src = new Rectangle(0, 0, 1, 1);
+        float x0 = r.X - margin, y0 = r.Y - margin, w = r.Width + 2 * margin, h = r.Height + 2 * margin;
+        DrawQuad(rt, new UiRect(x0, y0 + h - thickness, w, thickness), _white, src, color);
+        DrawQuad(rt, new UiRect(x0, y0, w, thickness), _white, src, color);
+        DrawQuad(rt, new UiRect(x0, y0 + thickness, thickness, h - 2 * thickness), _white, src, color);
+        DrawQuad(rt, new UiRect(x0 + w - thickness, y0 + thickness, thickness, h - 2 * thickness), _white, src, color);
     }
 
     // ---- batch and clip state ----

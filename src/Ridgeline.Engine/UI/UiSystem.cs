@@ -64,6 +64,7 @@ public static class UiSystem
     {
         Layout();
         EventSystem.Process();
+        FocusNavigator.Process();
     }
 
     /// <summary>Computes every canvas's rectangles, draw order and hit order.</summary>

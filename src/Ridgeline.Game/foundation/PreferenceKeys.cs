@@ -26,6 +26,9 @@ public static class PreferenceKeys
     // ("best_time_" + mode + "_" + rider + "_" + board); the best timed sprint's ghost as text.
     public const string BestTimePrefix = "best_time_";
     public const string GhostSprint = "ghost_sprint";
+    // Controls: the riding key bindings (text) and whether the key hints were shown in a first race.
+    public const string Controls = "controls";
+    public const string ControlsHintShown = "controls_hint_shown";
     // Fuel.
     public const string FuelAmount = "fuel_amount";
     public const string FuelMaxAmount = "fuel_max_amount";

@@ -1,17 +1,19 @@
-using Microsoft.Xna.Framework.Input;
+using Ridgeline.Engine.Input;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.UI;
 
 namespace Ridgeline.Game.Menus;
 
-/// <summary>On a desktop the Escape key presses the first visible back button of the list, as a tap would.</summary>
+/// <summary>The back action (Escape, the pad's B) presses the first visible back button of the list, as a tap would.</summary>
 public class EscapeClicks : Behaviour
 {
     public Button[] Buttons = [];
+    /// <summary>While this says so, back belongs to someone else (a key being rebound takes Escape as "cancel").</summary>
+    public Func<bool> Suspended;
 
     protected override void Update()
     {
-        if (!Ridgeline.Engine.Input.Input.GetKeyDown(Keys.Escape)) return;
+        if (!ActionMap.Pressed(InputAction.Back) || (Suspended != null && Suspended())) return;
         for (int i = 0; i < Buttons.Length; i++)
         {
             var b = Buttons[i];

@@ -83,6 +83,8 @@ public class MenuController : Behaviour
     /// <summary>The personal best shown on each mode's card: timed sprint, race, elimination race.</summary>
     public Text[] _modeBests = [];
 
+    // A slot chosen by a key or a card click; the carousel glides there and then follows the pointer again.
+    int _stepCharacters = -1, _stepLongboards = -1;
     float _wiggleWait = -1f;
     Action _wiggleNext;
     float[] _characterShades = [], _longboardShades = [];
@@ -97,6 +99,7 @@ public class MenuController : Behaviour
 
     protected override void Start()
     {
+        ControlBindings.Apply();
         numberStage = PlayerPrefsHelper.GetInt(PreferenceKeys.Stage, 1);
         if (levelStage != null) levelStage.Value = Localizator.GetString("Stage") + " " + numberStage;
 
@@ -148,8 +151,43 @@ public class MenuController : Behaviour
             _wiggleWait -= Time.UnscaledDeltaTime;
             if (_wiggleWait <= 0f) { _wiggleWait = -1f; Wiggle(); }
         }
-        if (_menuState == MenuState.ChoiceCharacter) Carousel(_characters, CHARACTERS_LEFT_LIMIT);
-        else if (_menuState == MenuState.ChoiceLongboard) Carousel(_longboards, LONGBOARDS_LEFT_LIMIT);
+        // Left and right belong to a carousel in view; the settings page over it navigates as usual.
+        FocusNavigator.HorizontalTaken = CurrentCarousel() is { } shown && shown.ActiveInHierarchy;
+        if (_menuState == MenuState.ChoiceCharacter) { StepKeys(_characters); Carousel(_characters, CHARACTERS_LEFT_LIMIT); }
+        else if (_menuState == MenuState.ChoiceLongboard) { StepKeys(_longboards); Carousel(_longboards, LONGBOARDS_LEFT_LIMIT); }
+    }
+
+    // Left and right step the open carousel one card (the page's buttons keep up and down).
+    void StepKeys(GameObject container)
+    {
+        if (container == null || !container.ActiveInHierarchy) return;
+        int dir = (ActionMap.Pressed(InputAction.NavigateRight) ? 1 : 0) - (ActionMap.Pressed(InputAction.NavigateLeft) ? 1 : 0);
+        if (dir != 0) SelectSlot(container, CurrentSlot(container) + dir);
+    }
+
+    /// <summary>Sends a carousel to a slot (a key step or a click on its card); beyond the ends it stays at the end.</summary>
+    public void SelectSlot(GameObject container, int slot)
+    {
+        bool riders = container == _characters;
+        if (!riders && container != _longboards) return;
+        int last = (int)MathF.Round((riders ? CHARACTERS_LEFT_LIMIT : LONGBOARDS_LEFT_LIMIT) / -SLOT_SPACING);
+        slot = Math.Clamp(slot, 0, last);
+        if (riders) _stepCharacters = slot; else _stepLongboards = slot;
+        firstPush = false;
+    }
+
+    /// <summary>The slot the carousel shows or is gliding to.</summary>
+    public int CurrentSlot(GameObject container)
+    {
+        bool riders = container == _characters;
+        int step = riders ? _stepCharacters : _stepLongboards;
+        if (step >= 0) return step;
+        var slots = riders ? _posXCharacters : _posXLongboards;
+        int best = riders ? _positionCharacters : _positionLongboards;
+        float x = container.Transform.LocalPosition.X, bestD = float.MaxValue;
+        for (int i = 0; i < slots.Length; i++)
+            if (MathF.Abs(slots[i].X - x) < bestD) { bestD = MathF.Abs(slots[i].X - x); best = i; }
+        return best;
     }
 
     // ---- play-button wiggle ----
@@ -199,6 +237,7 @@ public class MenuController : Behaviour
     void ShowPage(MenuState state)
     {
         _menuState = state;
+        _stepCharacters = _stepLongboards = -1;
         _mainMenuPanel?.SetActive(state == MenuState.MainMenu);
         _choiceCharacterPanel?.SetActive(state == MenuState.ChoiceCharacter);
         _characters?.SetActive(state == MenuState.ChoiceCharacter);
@@ -207,6 +246,8 @@ public class MenuController : Behaviour
         _choiceLevelPanel?.SetActive(state == MenuState.ChoiceLevel);
         if (BackMenu != null) BackMenu.Sprite = state == MenuState.MainMenu ? notVibor : vibor;
     }
+
+    protected override void OnDestroy() => FocusNavigator.HorizontalTaken = false;
 
     public void CharactersPanelOn() => ShowPage(MenuState.ChoiceCharacter);
 
@@ -320,6 +361,7 @@ public class MenuController : Behaviour
 
         if (pressed && !firstPush)
         {
+            if (container == _characters) _stepCharacters = -1; else _stepLongboards = -1;
             fp = pointer;
             lp = pointer;
             firstPush = true;
@@ -364,10 +406,19 @@ public class MenuController : Behaviour
         var pos = container.Transform.LocalPosition;
         int selected = -1;
         float best = SNAP_DISTANCE;
-        for (int i = 0; i < slots.Length; i++)
+        int stepped = riders ? _stepCharacters : _stepLongboards;
+        if (stepped >= 0 && stepped < slots.Length)
         {
-            float d = Math.Abs(slots[i].X - pos.X);
-            if (d <= best) { best = d; selected = i; }
+            selected = stepped;
+            if (Math.Abs(slots[stepped].X - pos.X) < 1f) { if (riders) _stepCharacters = -1; else _stepLongboards = -1; }
+        }
+        else
+        {
+            for (int i = 0; i < slots.Length; i++)
+            {
+                float d = Math.Abs(slots[i].X - pos.X);
+                if (d <= best) { best = d; selected = i; }
+            }
         }
         if (selected >= 0) Store(riders ? PreferenceKeys.Character : PreferenceKeys.Board, selected + 1);
         else selected = remembered;

@@ -1,20 +1,20 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
 using Ridgeline.Engine.Animation;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Persistence;
 using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Rendering;
 using Ridgeline.Engine.Timing;
-using Input = Ridgeline.Engine.Input.Input;
+using Ridgeline.Engine.Input;
+using Ridgeline.Engine.UI;
 
 namespace Ridgeline.Game.Race;
 
 /// <summary>
-/// The player's rider: steering and braking from the hold buttons or the arrow keys (the board
-/// rolls downhill by itself), falls by tilt or contact, the ragdoll and camera pull-back, and the
-/// revival at the last waypoint passed.
+/// The player's rider: steering and braking from the hold buttons or the action map's keys and pad
+/// (the board rolls downhill by itself; a stick steers part-way), falls by tilt or contact, the
+/// ragdoll and camera pull-back, and the revival at the last waypoint passed.
 /// </summary>
 public class CarUserControl : Behaviour
 {
@@ -57,6 +57,7 @@ public class CarUserControl : Behaviour
 
     protected override void Start()
     {
+        ControlBindings.Apply();
         _prov = GetComponent<ProvNumbers>();
         if (_long == null) _long = GetComponent<LongboardSpawn>();
         if (_prov == null) return;
@@ -88,11 +89,14 @@ public class CarUserControl : Behaviour
             return;
         }
 
-        if (Input.GetKey(Keys.Down) || Input.GetKey(Keys.S) || _brake) Brake();
+        if (_brake || ActionMap.Held(InputAction.Brake)) Brake();
         else v = Lerp(v, 1f, 0.05f);
 
-        if (Input.GetKey(Keys.Left) || Input.GetKey(Keys.A) || _left) LeftRotate();
-        else if (Input.GetKey(Keys.Right) || Input.GetKey(Keys.D) || _right) RightRotate();
+        // Keys and buttons steer at full lock, left winning; a stick steers towards its own share of it.
+        float steer = ActionMap.Steer;
+        if (_left || steer <= -1f) LeftRotate();
+        else if (_right || steer >= 1f) RightRotate();
+        else if (steer != 0f) h = Lerp(h, 0.5f * steer, 0.01f);
         else h = Lerp(h, 0f, 0.1f);
 
         BoardGrip.Apply(_rig, Transform.Forward, Transform.Up);
@@ -103,6 +107,17 @@ public class CarUserControl : Behaviour
             _anim.SetFloat("speed", v);
         }
         m_Car?.Move(h, v, v, 0f);
+    }
+
+    // The respawn key presses the respawn button, so it waits for the same refill (and is off while the button is hidden).
+    protected override void Update()
+    {
+        if (!ActionMap.Pressed(InputAction.Respawn) || _long == null) return;
+        var race = Race;
+        if (race == null || !race._start) return;
+        var button = _long._respBtn != null ? _long._respBtn.GetComponent<Button>() : null;
+        if (button != null) button.Click();
+        else _long.RespawnButton();
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;

@@ -1,11 +1,11 @@
 using System.Collections;
-using Microsoft.Xna.Framework.Input;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.Timing;
 using Ridgeline.Engine.UI;
+using Ridgeline.Engine.Input;
 using Input = Ridgeline.Engine.Input.Input;
 using ZelEventsHub = ZelEvents.ZelEvents;
 
@@ -93,6 +93,7 @@ public class UIGameMenu : Behaviour
     {
         Unsubscribe();
         if (Instance == this) Instance = null;
+        FocusNavigator.Enabled = true;
     }
 
     void Subscribe()
@@ -149,7 +150,11 @@ public class UIGameMenu : Behaviour
                 force_pause = false;
             }
         }
-        if (!hidden && UseKeyboardEvents && Input.GetKeyDown(Keys.Escape)) OnEscapeClick();
+        if (hidden) return;
+        // Back (Esc, the pad's B) only leaves the pause: a B pressed while riding is no pause.
+        if (UseKeyboardEvents && (ActionMap.Pressed(InputAction.Pause) || (st == UIGameMenuState.Pause && ActionMap.Pressed(InputAction.Back)))) OnEscapeClick();
+        // A pad pulled out mid-race leaves the rider uncontrolled: pause, as the pause button would.
+        else if (Input.GamePadLost && st == UIGameMenuState.Normal) OnEscapeClick();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -182,6 +187,8 @@ public class UIGameMenu : Behaviour
                 Time.TimeScale = 0f;
                 return;
         }
+        // While riding, the arrow keys steer; the panels of the other states are navigated.
+        FocusNavigator.Enabled = value != UIGameMenuState.Normal;
         ShowPanels(value);
     }
 

@@ -141,6 +141,7 @@ public static class GameSceneBuilder
             SoundSlider = hud.SoundSlider, MusicSlider = hud.MusicSlider,
         };
         hud.Root.AddComponent(menu);
+        hud.Root.AddComponent(new ControlHints { Panel = hud.HintPanel, Keys = hud.HintText });
         WireMenu(hud, menu, race);
         Analytics.PlayReports.WatchButtons(hud.Root);
         GameAudioSetup.AddToRace();

@@ -30,6 +30,7 @@ public static class MenuSceneBuilder
         public UIMenu Settings;
         public FuelSceneObjects Fuel;
         public Canvas Canvas;
+        public ControlsPage Controls;
     }
 
     /// <summary>The parts of the last menu built.</summary>
@@ -64,16 +65,19 @@ public static class MenuSceneBuilder
         BuildBoardPage(menuPanel, menu);
         var modeButtons = BuildModePage(menuPanel, menu);
         var fuelTargets = BuildTopBar(menuPanel, menu, ui);
-        BuildSettingsPage(menuPanel, menu, ui);
+        var controls = BuildSettingsPage(menuPanel, menu, ui, out var controlsBack);
+        parts.Controls = controls;
 
         foreach (var b in modeButtons) fuelTargets.Buttons.Add((UiButtonTarget.Of(b), MenuController.NEED_FUEL));
         parts.Fuel = FuelInstaller.Install(fuelTargets);
         menu.consumer = parts.Fuel.Consumer;
 
-        // Escape closes the settings first, then whichever page is open.
-        controllerObject.AddComponent<EscapeClicks>().Buttons =
+        // Back closes the controls page first, then the settings, then whichever page is open.
+        var escape = controllerObject.AddComponent<EscapeClicks>();
+        escape.Suspended = () => controls.Capturing;
+        escape.Buttons =
         [
-            ui.BackBtn.GetComponent<Button>(),
+            controlsBack, ui.BackBtn.GetComponent<Button>(),
             BackOf(menu._choiceCharacterPanel), BackOf(menu._choiceLongboardPanel), BackOf(menu._choiceLevelPanel),
         ];
 
@@ -154,6 +158,7 @@ public static class MenuSceneBuilder
         ui.MenuBottomPanel = bottom.GameObject;
         var play = TextButton("PlayButton", bottom, Center, Vector2.Zero, new Vector2(540, 156), "[Play]", 70, primary: true, icon: GameIcons.Play);
         menu._playBtn = play.GameObject;
+        play.FocusFirst = true;
         ui.PlayBtn = play.GameObject;
         OnClick(play, menu.PlayTap, menu.LevelsPanelOn);
     }
@@ -174,7 +179,7 @@ public static class MenuSceneBuilder
         for (int k = 0; k < cards.Length; k++)
         {
             var look = RiderLooks.All[k];
-            cards[k] = Card($"Character{k + 1}", container, k, RiderPortraits.ForNumber(look.Number), look.Name, look.Number, RiderLooks.Count);
+            cards[k] = Card($"Character{k + 1}", container, k, RiderPortraits.ForNumber(look.Number), look.Name, look.Number, RiderLooks.Count, menu);
         }
         menu._charactersObjects = cards;
         container.GameObject.AddComponent<CarouselEdgeFade>().Cards = cards;
@@ -197,7 +202,7 @@ public static class MenuSceneBuilder
         for (int k = 0; k < cards.Length; k++)
         {
             var look = BoardLooks.All[k];
-            cards[k] = Card($"Longboard{k + 1}", container, k, BoardCards.ForNumber(look.Number), look.Name, look.Number, BoardLooks.Count);
+            cards[k] = Card($"Longboard{k + 1}", container, k, BoardCards.ForNumber(look.Number), look.Name, look.Number, BoardLooks.Count, menu);
         }
         menu._longboardsObjects = cards;
         container.GameObject.AddComponent<CarouselEdgeFade>().Cards = cards;
@@ -222,6 +227,7 @@ public static class MenuSceneBuilder
         LocLabel("Title", page, Top, new Vector2(0, -60), new Vector2(900, 110), titleKeys, 80, Color.White);
         back = IconButton("BackButton", page, TopLeft, new Vector2(40, -40), 110, GameIcons.Back);
         ok = TextButton("OkButton", page, Bottom, new Vector2(0, 60), new Vector2(400, 120), "[Ok]", 60, primary: true);
+        ok.FocusFirst = true;
         return page;
     }
 
@@ -237,10 +243,11 @@ public static class MenuSceneBuilder
         return dots;
     }
 
-    static RectTransform Card(string name, RectTransform container, int slot, Sprite sprite, string caption, int number, int count)
+    static RectTransform Card(string name, RectTransform container, int slot, Sprite sprite, string caption, int number, int count, MenuController menu)
     {
         var card = Area(name, container, Center, new Vector2(MenuController.SLOT_SPACING * slot, 0), new Vector2(174, 174));
-        Ui.Image(card, sprite).RaycastTarget = false;
+        Ui.Image(card, sprite);
+        card.GameObject.AddComponent(new CarouselCard { Menu = menu, Container = container.GameObject, Slot = slot });
         LocLabel("Name", card, Bottom, new Vector2(0, -40), new Vector2(240, 44), "[" + caption + "]", 36, Color.White);
         SpeedGauge(card, number, count);
         return card;
@@ -287,6 +294,7 @@ public static class MenuSceneBuilder
         rivals.AddRange(Faces(departure.GetComponent<RectTransform>(), 3, dimLast: true));
         menu._rivalFaces = rivals.ToArray();
 
+        sprint.FocusFirst = true;
         OnClick(sprint, menu.SprintForAWhile);
         OnClick(race, menu.Sprint_Race);
         OnClick(departure, menu.Departure_Sprint);
@@ -405,7 +413,7 @@ public static class MenuSceneBuilder
 
     // ---- settings ----
 
-    static void BuildSettingsPage(RectTransform parent, MenuController menu, UIMenu ui)
+    static ControlsPage BuildSettingsPage(RectTransform parent, MenuController menu, UIMenu ui, out Button controlsBack)
     {
         var page = Ui.Stretched("MenuCenterPanel", parent);
         page.GameObject.SetActive(false);
@@ -429,12 +437,16 @@ public static class MenuSceneBuilder
         soundSlider.OnValueChanged.AddListener(_ => ui.VolumeSoundSlider());
         musicSlider.OnValueChanged.AddListener(_ => ui.VolumeMusicSlider());
 
-        var back = TextButton("BackButton", panel, Bottom, new Vector2(0, 50), new Vector2(380, 110), "[Back]", 54, primary: true);
+        var back = TextButton("BackButton", panel, Bottom, new Vector2(210, 50), new Vector2(380, 110), "[Back]", 54, primary: true);
         ui.BackBtn = back.GameObject;
         OnClick(back, menu.PlayTap, menu.SettingsPanelOff, ui.BackBtnClick, () => ui.OpenAndClosesSettingPanel(1));
+        var controls = ControlsPageBuilder.Build(page, panel.GameObject, menu.PlayTap, out controlsBack);
+        var open = TextButton("ControlsButton", panel, Bottom, new Vector2(-210, 50), new Vector2(380, 110), "[Controls]", 54);
+        OnClick(open, menu.PlayTap, controls.Open);
 
         ui.SoundOn = GameIcons.SoundOn; ui.SoundOff = GameIcons.SoundOff;
         ui.MusicOn = GameIcons.MusicOn; ui.MusicOff = GameIcons.MusicOff;
+        return controls;
     }
 
     static void BuildGraphicsRows(RectTransform panel, MenuController menu)

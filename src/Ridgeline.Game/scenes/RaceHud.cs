@@ -22,6 +22,8 @@ public sealed class RaceHud
     public Button ResumeButton, PauseRestart, PauseMenu, WinNext, WinRestart, WinMenu, LoseRestart, LoseMenu;
     public Button SoundButton, MusicButton;
     public Slider SoundSlider, MusicSlider;
+    public GameObject HintPanel;
+    public Text HintText;
     public Text[] Places = new Text[4];
     public RectTransform PlaceLayer;
     // Riding information: speed, the progress strip with a dot per rider, the sprint's target and
@@ -130,6 +132,13 @@ public sealed class RaceHud
         respIcon.RectTransform.Stretch(34, 34, 34, 34); respIcon.RaycastTarget = false;
 
         BuildRiding(hud, top, center, controls);
+        // The first race's key hints, between the brake and the respawn button.
+        var hints = Ui.Element("KeyHints", controls, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(880, 110));
+        Ui.Image(hints, Engine.UI.Shapes.ShapeSprites.RoundedRect(880, 110, 30, Color.White), new Color(10, 14, 26, 170)).RaycastTarget = false;
+        hud.HintText = Ui.Text(Ui.Stretched("Text", hints), "", 28f, Color.White);
+        hud.HintText.RaycastTarget = false;
+        hud.HintPanel = hints.GameObject;
+        hints.GameObject.SetActive(false);
 
         hud.PausePanel = Overlay("PausePanel", ui, "[Pause]", out var pauseBox);
         hud.ResumeButton = PanelButton("BackBtn", pauseBox, new Vector2(0, 40), "[Resume]", true);
@@ -148,6 +157,7 @@ public sealed class RaceHud
         ResultBlock(hud, 1, loseBox);
         hud.LoseRestart = PanelButton("RestartBtn", loseBox, new Vector2(0, -170), "[Restart]", true);
         hud.LoseMenu = PanelButton("MenuBtn", loseBox, new Vector2(0, -300), "[Menu]", false);
+        hud.ResumeButton.FocusFirst = hud.WinNext.FocusFirst = hud.LoseRestart.FocusFirst = true;
         hud.PausePanel.SetActive(false); hud.WinPanel.SetActive(false); hud.LosePanel.SetActive(false);
         hud.LossWinTextGO.SetActive(false);
         LocalizeNow(hud.Root);

@@ -29,7 +29,7 @@ public class TestBuildDataTests
             Assert.Equal(menu, CustomResourcesManager.Instance.debugMenu);
             Assert.Equal(menu, GuiDrawList.Commands.Any(c => c.Text?.StartsWith("Custom Code Debug Menu\nPlugin: Custom Code") == true));
             // The test build carries every other shipped file: the menu's texts and both plug-ins.
-            Assert.Contains(h.LogLines, l => l.message == "CustomResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Metrovo\n    Zel Events");
+            Assert.Contains(h.LogLines, l => l.message == "CustomResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Custom Quality Setup\n    Metrovo\n    Zel Events\n    Zel Logger");
             Assert.NotNull(h.Find("PlayButton"));
         }
         finally { Application.StreamingAssetsPath = previous; }

@@ -32,4 +32,32 @@ public class UiAllocationTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Moving_the_focus_and_reading_actions_allocate_nothing()
+    {
+        using var f = new UiFixture();
+        var root = Ui.Canvas("Canvas").RectTransform;
+        for (int i = 0; i < 12; i++) UiFixture.CountingButton(root, "B" + i, new Vector2(-500 + 300 * (i % 4), 300 - 250 * (i / 4)), new Vector2(200, 80));
+        var frames = new[]
+        {
+            new InputSnapshot { Keyboard = new Microsoft.Xna.Framework.Input.KeyboardState(Microsoft.Xna.Framework.Input.Keys.Down) },
+            new InputSnapshot(),
+            new InputSnapshot { Keyboard = new Microsoft.Xna.Framework.Input.KeyboardState(Microsoft.Xna.Framework.Input.Keys.Right) },
+            new InputSnapshot(),
+        };
+        f.Step(2);
+        for (int i = 0; i < frames.Length; i++) { Input.Input.Sample(frames[i]); UiSystem.Layout(); FocusNavigator.Process(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++)
+        {
+            Input.Input.Sample(frames[i % frames.Length]);
+            UiSystem.Layout();
+            FocusNavigator.Process();
+            _ = ActionMap.Held(InputAction.SteerLeft) | ActionMap.Pressed(InputAction.Confirm) | ActionMap.Steer > 0;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(FocusNavigator.RingVisible);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Input;
 using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.UI;
@@ -41,6 +42,9 @@ public class PlayerLanguageTests
             FirstGameController.Instance.EndOfArrival(); Look();  // the result lines of both panels
 
             var english = Words("EN").Except(Words(tag), StringComparer.OrdinalIgnoreCase).ToHashSet(StringComparer.OrdinalIgnoreCase);
+            // Key caps ("A", "Esc") read as printed on the keyboard in every language.
+            var caps = Enum.GetValues<InputAction>().SelectMany(ActionMap.KeysOf).Select(ActionMap.KeyName).ToHashSet();
+            seen = seen.Select(t => Regex.Replace(t, @"\p{L}+", m => caps.Contains(m.Value) ? "" : m.Value)).ToList();
             var bad = seen.Where(t => t != Title && (t.Contains('[') || t.Contains("not found")
                     || Regex.Matches(t, @"\p{L}+").Any(w => english.Contains(w.Value))
                     || (language == SystemLanguage.Russian && Regex.IsMatch(t, "[A-Za-z]"))))
