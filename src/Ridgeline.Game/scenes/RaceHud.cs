@@ -133,8 +133,8 @@ public sealed class RaceHud
 
         BuildRiding(hud, top, center, controls);
         // The first race's key hints, between the brake and the respawn button.
-        var hints = Ui.Element("KeyHints", controls, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(880, 110));
-        Ui.Image(hints, Engine.UI.Shapes.ShapeSprites.RoundedRect(880, 110, 30, Color.White), new Color(10, 14, 26, 170)).RaycastTarget = false;
+        var hints = Ui.Element("KeyHints", controls, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(880, 90));
+        Ui.Image(hints, Engine.UI.Shapes.ShapeSprites.RoundedRect(880, 90, 30, Color.White), new Color(10, 14, 26, 170)).RaycastTarget = false;
         hud.HintText = Ui.Text(Ui.Stretched("Text", hints), "", 28f, Color.White);
         hud.HintText.RaycastTarget = false;
         hud.HintPanel = hints.GameObject;
