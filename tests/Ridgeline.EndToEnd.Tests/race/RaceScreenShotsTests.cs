@@ -70,6 +70,8 @@ public class RaceScreenShotsTests
             Assert.True(d.StepUntil(() => Race.Ended, 60 * 200));
             d.Step(150);
             d.Shot("result-race");
+            // Whether this race was won depends on what ran before in the process: keep the elimination race open either way.
+            Preferences.SetInt("UnlockGameMode", 2);
             d.Tap("MenuBtn");
             d.WaitForMenu();
 
