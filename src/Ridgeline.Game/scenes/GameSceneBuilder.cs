@@ -139,6 +139,7 @@ public static class GameSceneBuilder
         };
         hud.Root.AddComponent(menu);
         WireMenu(hud, menu, race);
+        Interstitials.InterstitialsInstaller.InstallRace(hud);
         Analytics.PlayReports.WatchButtons(hud.Root);
         GameAudioSetup.AddToRace();
     }
