@@ -31,6 +31,7 @@ public class BottomBannerManager : Behaviour
 
     protected virtual void BannerVisible()
     {
+        if (!EventsPlugin.IsRunning) return;
         Ad.Banner.SetBannerVisible(activity);
         if (activity) Ad.EnableCross(false);
     }

@@ -15,7 +15,7 @@ public class ExampleAdsWindow : Behaviour
     {
         Ad.Interstitial.Closed += CloseWindow;
         simulationWindow?.SetActive(false);
-        NativeBridge.ShowInterstitial();
+        if (EventsPlugin.IsRunning) NativeBridge.ShowInterstitial();
     }
 
     protected override void OnDisable() => Ad.Interstitial.Closed -= CloseWindow;

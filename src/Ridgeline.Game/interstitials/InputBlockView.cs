@@ -24,7 +24,6 @@ public class InputBlockView : Behaviour
     {
         BlockEventManager.OnCallBlock += OnCallBlock;
         BlockEventManager.OnActivateBlock += OnActivateBlock;
-        overlay?.SetActive(false);
     }
 
     protected override void OnDestroy()

@@ -51,6 +51,7 @@ public static class InterstitialsInstaller
         var view = block.GameObject.AddComponent<InputBlockView>();
         view.overlay = overlay.GameObject;
         view.countdown = number;
+        overlay.GameObject.SetActive(false);
         LocalizeNow(block.GameObject);
         GameObject.DontDestroyOnLoad(block.GameObject);
 
@@ -106,6 +107,7 @@ public static class InterstitialsInstaller
         Picture("FuelIcon", popup, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(80, 80), GameIcons.Fuel, Gold);
         var note = LocLabel("Note", popup, new Vector2(0, 0.5f), new Vector2(360, 0), new Vector2(560, 80), "[NotEnoughFuel]", 40, Color.White, TextAnchor.MiddleLeft);
         var button = TextButton(FUEL_VIDEO_BUTTON, popup, new Vector2(1, 0.5f), new Vector2(-270, 0), new Vector2(500, 110), "[FuelForVideo]", 40, primary: true, icon: GameIcons.Play);
+        LocalizeNow(popup.GameObject);
         popup.GameObject.SetActive(false);
 
         var offer = page.GameObject.AddComponent<FuelVideoOffer>();

@@ -31,7 +31,7 @@ public class RewardBannerManager : Behaviour
 
     public void UpdateRewardStatus()
     {
-        RewardBannerEventManager.IsReady = Ad.RewardedVideo.IsReady();
+        RewardBannerEventManager.IsReady = EventsPlugin.IsRunning && Ad.RewardedVideo.IsReady();
         RewardBannerEventManager.RewardReady();
     }
 

@@ -23,7 +23,7 @@ public class RewardBannerWindow : Behaviour
         Ad.RewardedVideo.Impression += AudioListenerPause;
         Ad.RewardedVideo.Closed += AudioListenerUnPause;
         simulationWindow?.SetActive(false);
-        Ad.RewardedVideo.Show();
+        if (EventsPlugin.IsRunning) Ad.RewardedVideo.Show();
     }
 
     protected override void OnDisable()

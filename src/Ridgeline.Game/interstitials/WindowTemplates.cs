@@ -52,7 +52,7 @@ public static class WindowTemplates
 
         var closeRt = Area(OFFER_CLOSE, panel, TopRight, new Vector2(-30, -30), new Vector2(90, 90));
         var close = Ui.Button(closeRt, GameIcons.RoundButton(90), UiPalette.SecondaryBottom);
-        Label("X", closeRt, Center, Vector2.Zero, new Vector2(90, 90), "X", 52, Color.White, shadow: false);
+        Picture("Cross", closeRt, Center, Vector2.Zero, new Vector2(60, 60), Cross.Value);
         // Closing the offer starts the cool-down with the entry's interval.
         var closeButton = close.GameObject.AddComponent<InterstitialButton>();
         closeButton.interstitialObject = data.interstitialWindow;
@@ -68,6 +68,14 @@ public static class WindowTemplates
         Menus.MenuWidgets.LocalizeNow(root);
         return root;
     }
+
+    static readonly Lazy<Sprite> Cross = new(() => new Sprite("icon:cross", 128, 128, () =>
+    {
+        var c = new Ridgeline.Engine.UI.Shapes.PixelCanvas(128, 128);
+        c.FillLine(30, 30, 98, 98, 16, Color.White);
+        c.FillLine(30, 98, 98, 30, 16, Color.White);
+        return c.Pixels;
+    }));
 
     static GameObject Root(string name, Transform parent, out RectTransform rt)
     {

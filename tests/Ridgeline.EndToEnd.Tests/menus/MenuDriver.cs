@@ -79,6 +79,8 @@ sealed class MenuDriver : IDisposable
     public void Tap(string name)
     {
         Step();
+        // A player waits out an input block.
+        for (int i = 0; i < 1200 && GameObject.Find(Ridgeline.Game.Interstitials.InterstitialsInstaller.BLOCK_OVERLAY) != null; i++) Step();
         var go = GameObject.Find(name) ?? throw new InvalidOperationException($"no visible object '{name}'");
         var p = go.GetComponent<RectTransform>().ScreenCenter;
         Mouse(p, true);
