@@ -72,7 +72,7 @@ sealed class MenuRun : IDisposable
     {
         // A page opened by the last click is laid out in the next UI pass; a player waits out an input block.
         Harness.Step();
-        Harness.StepUntil(() => GameObject.Find(Interstitials.InterstitialsInstaller.BLOCK_OVERLAY) == null, 10f);
+        Harness.StepUntil(() => GameObject.Find(Ridgeline.Game.Interstitials.InterstitialsInstaller.BLOCK_OVERLAY) == null, 10f);
         var p = Centre(name);
         Down(p);
         Mouse(p, false);
