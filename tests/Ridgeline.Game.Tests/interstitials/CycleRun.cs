@@ -27,7 +27,7 @@ sealed class CycleRun : IDisposable
         Preferences.DeleteAll();
         if (storedSession != 0) Preferences.SetInt("Session", storedSession);
         H.Boot();
-        InterstitialEventManager.OnActivateInterstitialWindow += (w, open) => (open ? Opened : Closed).Add(w.Id);
+        InterstitialEventManager.OnActivateInterstitialWindow += (w, open) => (open ? Opened : Closed).Add(w?.Id);
         H.Step();
     }
 
