@@ -61,8 +61,8 @@ public static class InterstitialsInstaller
         reward.SetActive(true);
     }
 
-    /// <summary>The menu's part: the offers configuration, the marks on Play and the mode buttons, the banner and its cross.</summary>
-    public static void InstallMenu(MenuSceneBuilder.Parts parts, Button play, IReadOnlyList<(Button button, string key)> modes)
+    /// <summary>The menu's part: the offers configuration, the marks of Play and the mode buttons, the banner and its cross.</summary>
+    public static void InstallMenu(MenuSceneBuilder.Parts parts, IReadOnlyList<(Button button, string key)> modes)
     {
         EnsureRunning();
         var offers = new GameObject("QuorInfoManager");
@@ -70,15 +70,17 @@ public static class InterstitialsInstaller
         offers.AddComponent<QuorInfoManager>().interstitialData = InterstitialAssets.Entries;
         offers.SetActive(true);
 
-        AddMark<ButtonMark>(play.GameObject, InterstitialAssets.KEY_PLAY, PLAY_MARK_DELAY);
+        // Play opens the mode page and hides its own page, which would end a wait on the button:
+        // the page it opens carries the delayed mark.
+        AddMark<WindowMark>(parts.Controller._choiceLevelPanel, InterstitialAssets.KEY_PLAY, PLAY_MARK_DELAY);
         foreach (var (button, key) in modes) AddMark<ButtonMark>(button.GameObject, key, 0f);
 
         AddFuelVideoOffer(parts.Controller._choiceLevelPanel.GetComponent<RectTransform>());
 
         // The banner shows under the menu; its cross puts it away for this visit.
         var canvas = parts.Canvas.GameObject;
-        var banner = canvas.AddComponent<BottomBannerManager>();
-        banner.bottomBannerOnEnable = BottomBannerOnEnable.Show;
+        // Set before it wakes: a component added to an active object is enabled at once.
+        var banner = (BottomBannerManager)canvas.AddComponent(new BottomBannerManager { bottomBannerOnEnable = BottomBannerOnEnable.Show });
         var cross = canvas.AddComponent<CustomBottomCrossHandler>();
         cross.CustomEvent.AddListener(() => banner.ActivateBottomBanner(false));
     }
@@ -88,8 +90,8 @@ public static class InterstitialsInstaller
     {
         EnsureRunning();
         BoardOffer.RecordPicked();
-        hud.Root.AddComponent<BottomBannerManager>().bottomBannerOnEnable = BottomBannerOnEnable.Hide;
-        hud.PausePanel.AddComponent<BottomBannerManager>().bottomBannerOnEnable = BottomBannerOnEnable.Show;
+        hud.Root.AddComponent(new BottomBannerManager { bottomBannerOnEnable = BottomBannerOnEnable.Hide });
+        hud.PausePanel.AddComponent(new BottomBannerManager { bottomBannerOnEnable = BottomBannerOnEnable.Show });
         AddMark<WindowMark>(hud.PausePanel, InterstitialAssets.KEY_PAUSE, 0f);
         // These buttons load a scene at once: a delayed request would die with the scene.
         AddMark<ButtonMark>(hud.WinNext.GameObject, InterstitialAssets.KEY_RESULT_NEXT, 0f);

@@ -29,17 +29,19 @@ public static class RewardBannerEventManager
 
     public static void RewardReady() => OnRewardReady?.Invoke();
 
+    // One outcome per request: whichever runs first drops the pair, so a late success after a
+    // failure (or the reverse) pays nothing for a video that was already judged.
     public static void Success()
     {
         var callback = OnSuccess;
-        OnSuccess = null;
+        OnSuccess = OnFail = null;
         callback?.Invoke();
     }
 
     public static void Fail()
     {
         var callback = OnFail;
-        OnFail = null;
+        OnSuccess = OnFail = null;
         callback?.Invoke();
     }
 }

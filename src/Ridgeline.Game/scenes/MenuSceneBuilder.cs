@@ -80,7 +80,7 @@ public static class MenuSceneBuilder
         LocalizeNow(canvas.GameObject);
         Analytics.PlayReports.WatchButtons(canvas.GameObject);
         GameAudioSetup.AddPlayers();
-        Interstitials.InterstitialsInstaller.InstallMenu(parts, ui.PlayBtn.GetComponent<Button>(),
+        Interstitials.InterstitialsInstaller.InstallMenu(parts,
         [
             (modeButtons[0], Interstitials.InterstitialAssets.KEY_MODE_SPRINT),
             (modeButtons[1], Interstitials.InterstitialAssets.KEY_MODE_RACE),
