@@ -70,6 +70,7 @@ public static class InterstitialAssets
     /// <summary>Every entry the configuration may name.</summary>
     public static List<InterstitialData> Entries => [Current.Ad, Current.BoardOffer, Current.Reward];
     public static InterstitialWindow RewardWindow => Current.RewardWindow;
+    public static InterstitialWindow BoardOfferWindow => Current.BoardOfferWindow;
     public static MarkData Marks => Current.Marks;
 
     /// <summary>The index of a marked place in the key table.</summary>

@@ -77,12 +77,11 @@ public static class InterstitialsInstaller
 
         AddFuelVideoOffer(parts.Controller._choiceLevelPanel.GetComponent<RectTransform>());
 
-        // The banner shows under the menu; its cross puts it away for this visit.
+        // The banner shows under the menu; its cross-promotion button opens the game's own offer.
         var canvas = parts.Canvas.GameObject;
         // Set before it wakes: a component added to an active object is enabled at once.
         var banner = (BottomBannerManager)canvas.AddComponent(new BottomBannerManager { bottomBannerOnEnable = BottomBannerOnEnable.Show });
-        var cross = canvas.AddComponent<CustomBottomCrossHandler>();
-        cross.CustomEvent.AddListener(() => banner.ActivateBottomBanner(false));
+        canvas.AddComponent(new CrossClickedOffer { interstitialWindow = InterstitialAssets.BoardOfferWindow });
     }
 
     /// <summary>The race's part: no banner while riding, the banner on the pause panel, marks on the panels' buttons.</summary>

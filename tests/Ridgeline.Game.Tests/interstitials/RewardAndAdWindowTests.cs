@@ -126,14 +126,25 @@ public class RewardAndAdWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_shows_the_banner_with_its_cross_and_the_cross_puts_it_away()
+    public void The_menu_shows_the_banner_with_its_cross_and_the_cross_opens_the_games_offer()
     {
         using var run = new MenuRun();
-        var last = _sdk.Calls.Last(c => c.method == "setBannerVisible");
-        Assert.Equal(true, last.args[0]);
+        Assert.Equal(true, _sdk.Calls.Last(c => c.method == "setBannerVisible").args[0]);
         Assert.Contains(_sdk.Methods, m => m == "enableCross");
         Messages.Post(Hub.OBJECT_NAME, "onCrossClicked", "");
         run.Step(2);
+        Assert.NotNull(GameObject.Find(InterstitialAssets.BOARD_OFFER_WINDOW));
+        run.Tap(WindowTemplates.OFFER_CLOSE);
+        Assert.Null(GameObject.Find(InterstitialAssets.BOARD_OFFER_WINDOW));
+        Assert.InRange(InterstitialTimerManager.RestOfTime, 25f, 30f);
+
+        // Into a race the banner goes away, on the pause panel it comes back.
+        run.Tap("PlayButton");
+        run.Tap("SprintForAWhile");
+        Assert.True(run.Harness.StepUntil(() => run.Scene == "game" && Ridgeline.Game.Race.FirstGameController.Instance?._start == true, 10f));
         Assert.Equal(false, _sdk.Calls.Last(c => c.method == "setBannerVisible").args[0]);
+        Ridgeline.Game.Race.UIGameMenu.Instance.OnEscapeClick();
+        run.Step(2);
+        Assert.Equal(true, _sdk.Calls.Last(c => c.method == "setBannerVisible").args[0]);
     }
 }
