@@ -103,11 +103,13 @@ public static class InterstitialsInstaller
 
     static void AddFuelVideoOffer(RectTransform page)
     {
-        var popup = Area(FUEL_VIDEO_POPUP, page, Bottom, new Vector2(0, 125), new Vector2(1240, 150));
-        Ui.Image(popup, GameIcons.Panel(1240, 150));
-        Picture("FuelIcon", popup, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(80, 80), GameIcons.Fuel, Gold);
-        var note = LocLabel("Note", popup, new Vector2(0, 0.5f), new Vector2(360, 0), new Vector2(560, 80), "[NotEnoughFuel]", 40, Color.White, TextAnchor.MiddleLeft);
-        var button = TextButton(FUEL_VIDEO_BUTTON, popup, new Vector2(1, 0.5f), new Vector2(-270, 0), new Vector2(500, 110), "[FuelForVideo]", 40, primary: true, icon: GameIcons.Play);
+        // Over the mode cards, which cannot start a race without the fuel anyway.
+        var popup = Area(FUEL_VIDEO_POPUP, page, Center, new Vector2(0, -30), new Vector2(1500, 620));
+        Ui.Image(popup, null, new Color(6, 10, 20, 150));
+        var box = Panel("Box", popup, Center, Vector2.Zero, new Vector2(900, 340)).RectTransform;
+        Picture("FuelIcon", box, Top, new Vector2(-330, -40), new Vector2(90, 90), GameIcons.Fuel, Gold);
+        var note = LocLabel("Note", box, Top, new Vector2(40, -40), new Vector2(660, 90), "[NotEnoughFuel]", 44, Color.White);
+        var button = TextButton(FUEL_VIDEO_BUTTON, box, Bottom, new Vector2(0, 50), new Vector2(620, 130), "[FuelForVideo]", 46, primary: true, icon: GameIcons.Play);
         LocalizeNow(popup.GameObject);
         popup.GameObject.SetActive(false);
 

@@ -40,13 +40,13 @@ public static class WindowTemplates
         var root = Root("BoardOfferWindow", parent, out var rt);
         // Dims and blocks what is behind.
         Ui.Image(Ui.Stretched("Shade", rt), null, new Color(6, 10, 20, 170));
-        var panel = Panel("OfferPanel", rt, Center, Vector2.Zero, new Vector2(980, 700)).RectTransform;
-        LocLabel("Title", panel, Top, new Vector2(0, -60), new Vector2(900, 90), "[NewBoardOffer]", 64, Gold);
-        var card = Picture("BoardCard", panel, Center, new Vector2(0, 40), new Vector2(300, 300), BoardCards.ForNumber(1));
-        var name = Label("BoardName", panel, Center, new Vector2(0, -140), new Vector2(800, 60), "", 48, Color.White);
-        LocLabel("Hint", panel, Center, new Vector2(0, -195), new Vector2(860, 44), "[NewBoardHint]", 32, UiPalette.TextDim);
+        var panel = Panel("OfferPanel", rt, Center, Vector2.Zero, new Vector2(980, 760)).RectTransform;
+        LocLabel("Title", panel, Top, new Vector2(0, -40), new Vector2(800, 90), "[NewBoardOffer]", 64, Gold);
+        var card = Picture("BoardCard", panel, Center, new Vector2(0, 95), new Vector2(260, 260), BoardCards.ForNumber(1));
+        var name = Label("BoardName", panel, Center, new Vector2(0, -75), new Vector2(800, 60), "", 48, Color.White);
+        LocLabel("Hint", panel, Center, new Vector2(0, -125), new Vector2(860, 44), "[NewBoardHint]", 32, UiPalette.TextDim);
 
-        var tryRt = Area(OFFER_TRY, panel, Bottom, new Vector2(0, 50), new Vector2(440, 110));
+        var tryRt = Area(OFFER_TRY, panel, Bottom, new Vector2(0, 40), new Vector2(440, 110));
         var tryButton = Ui.Button(tryRt, GameIcons.Button(440, 110), Color.White);
         var tryText = Label("Text", tryRt, Center, Vector2.Zero, new Vector2(440, 110), "", 52, Color.White);
 

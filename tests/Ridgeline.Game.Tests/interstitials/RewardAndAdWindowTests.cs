@@ -55,7 +55,7 @@ public class RewardAndAdWindowTests : IDisposable
         run.Tap(InterstitialsInstaller.FUEL_VIDEO_BUTTON);
         Reply(run, Ad("rewardedVideo", "imp"), Ad("rewardedVideo", "closed"));
         Assert.Equal(4f, Fuel.Instance.Amount, 0.1f);
-        var note = GameObject.Find(InterstitialsInstaller.FUEL_VIDEO_POPUP).Transform.Find("Note").GameObject.GetComponent<Text>();
+        var note = GameObject.Find(InterstitialsInstaller.FUEL_VIDEO_POPUP).GetComponentsInChildren<Text>().First(t => t.Name == "Note");
         Assert.Equal(Localizator.GetString("VideoNoReward"), note.Value);
     }
 
