@@ -84,6 +84,33 @@ public class RewardAndAdWindowTests : IDisposable
     }
 
     [Fact]
+    public void Play_blocks_the_mode_page_with_a_real_time_countdown_and_the_block_takes_the_clicks()
+    {
+        using var run = new MenuRun();
+        run.Tap("PlayButton");
+        run.Step();
+        string Shown() => GameObject.Find(InterstitialsInstaller.BLOCK_OVERLAY)?.GetComponentsInChildren<Text>().First(t => t.Name == "Countdown").Value;
+        Assert.Equal("2", Shown());
+        // A click on a mode under the block starts nothing.
+        var centre = MenuRun.Centre("SprintForAWhile");
+        run.Down(centre);
+        run.Up();
+        Assert.Equal("menu", run.Scene);
+        Assert.Equal(100f, Fuel.Instance.Amount, 0.1f);
+        Ridgeline.Engine.Timing.Time.TimeScale = 0f;   // counted in real time
+        try
+        {
+            run.Harness.StepSeconds(1.1f);
+            Assert.Equal("1", Shown());
+            run.Harness.StepSeconds(1f);
+        }
+        finally { Ridgeline.Engine.Timing.Time.TimeScale = 1f; }
+        Assert.Null(Shown());
+        run.Tap("SprintForAWhile");
+        Assert.Equal(90f, Fuel.Instance.Amount, 0.1f);
+    }
+
+    [Fact]
     public void Play_shows_the_sessions_ad_after_the_cool_down_then_the_board_offer()
     {
         using var run = new MenuRun();
