@@ -111,6 +111,38 @@ public class RewardAndAdWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_marked_places_carry_their_keys_and_a_switched_on_result_button_asks()
+    {
+        using var run = new MenuRun();
+        run.WaitForRemoteConfig();
+        string KeyOf(GameObject go) => go.GetComponent<Mark>()?.CurrentKey;
+        var menu = run.Menu.Controller;
+        Assert.Equal("Play", KeyOf(menu._choiceLevelPanel));
+        run.Tap("PlayButton");
+        run.Step(2);
+        Assert.Equal(["Mode_Sprint", "Mode_Race", "Mode_Departure"],
+            new[] { "SprintForAWhile", "SprintRace", "DepartureSprint" }.Select(n => KeyOf(GameObject.Find(n))));
+        run.Tap("SprintForAWhile");
+        Assert.True(run.Harness.StepUntil(() => run.Scene == "game" && Ridgeline.Game.Race.FirstGameController.Instance?._start == true, 10f));
+        var hud = Ridgeline.Game.Race.UIGameMenu.Instance;
+        Assert.Equal("Pause", KeyOf(hud.PausePanel));
+        Assert.Equal("Result_Next", KeyOf(hud.WinPanel.Transform.Find("Box/NextBtn").GameObject));
+        Assert.Equal("Result_Restart", KeyOf(hud.LosePanel.Transform.Find("Box/RestartBtn").GameObject));
+        Assert.Equal("Result_Menu", KeyOf(hud.WinPanel.Transform.Find("Box/MenuBtn").GameObject));
+
+        int asked = 0;
+        InterstitialEventManager.OnShowInterstitial += () => asked++;
+        hud.PausePanel.SetActive(true);            // switched off in the shipped offers
+        hud.PausePanel.SetActive(false);
+        Assert.Equal(0, asked);
+        hud.WinPanel.SetActive(true);
+        hud.WinPanel.Transform.Find("Box/NextBtn").GameObject.GetComponent<Button>().OnClick.Invoke();   // off
+        Assert.Equal(0, asked);
+        hud.WinPanel.Transform.Find("Box/MenuBtn").GameObject.GetComponent<Button>().OnClick.Invoke();
+        Assert.Equal(1, asked);
+    }
+
+    [Fact]
     public void Play_shows_the_sessions_ad_after_the_cool_down_then_the_board_offer()
     {
         using var run = new MenuRun();
