@@ -38,6 +38,7 @@ public static class PreferenceKeys
     public const string LastStartupDay = "LastStartupDay";
     public const string Session = "Session";
     public const string DefaultStorageConfigs = "default_storage_configs";
+    public const string PickedBoards = "picked_boards";
     public const string UniqueId = "uniqueID";
     public const string VersApp = "vers_app";
     public const string DebugLanguage = "debug_language";

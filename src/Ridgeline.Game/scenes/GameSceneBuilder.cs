@@ -143,6 +143,7 @@ public static class GameSceneBuilder
         hud.Root.AddComponent(menu);
         hud.Root.AddComponent(new ControlHints { Panel = hud.HintPanel, Keys = hud.HintText });
         WireMenu(hud, menu, race);
+        Interstitials.InterstitialsInstaller.InstallRace(hud);
         Analytics.PlayReports.WatchButtons(hud.Root);
         GameAudioSetup.AddToRace();
     }

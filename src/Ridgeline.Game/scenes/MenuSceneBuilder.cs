@@ -86,7 +86,12 @@ public static class MenuSceneBuilder
         LocalizeNow(canvas.GameObject);
         Analytics.PlayReports.WatchButtons(canvas.GameObject);
         GameAudioSetup.AddPlayers();
-        new GameObject("RemoteConfig").AddComponent<RemoteConfigStart>();
+        Interstitials.InterstitialsInstaller.InstallMenu(parts,
+        [
+            (modeButtons[0], Interstitials.InterstitialAssets.KEY_MODE_SPRINT),
+            (modeButtons[1], Interstitials.InterstitialAssets.KEY_MODE_RACE),
+            (modeButtons[2], Interstitials.InterstitialAssets.KEY_MODE_DEPARTURE),
+        ]);
         Last = parts;
     }
 

@@ -86,6 +86,10 @@ public sealed class RaceAutoplay
             var button = SdkAnswers.FirstOrDefault(n => GameObject.Find(n) != null);
             return button != null ? Tap(button) : null;
         }
+        // The game's own interstitials: an offer is closed, an input block waited out.
+        if (GameObject.Find(Interstitials.WindowTemplates.OFFER_CLOSE) != null) return Tap(Interstitials.WindowTemplates.OFFER_CLOSE);
+        if (GameObject.Find(Interstitials.InterstitialsInstaller.BLOCK_OVERLAY) != null)
+            return Until(() => GameObject.Find(Interstitials.InterstitialsInstaller.BLOCK_OVERLAY) == null, int.MaxValue);
         if (!_ownPause && Scene == "game" && UIGameMenu.Instance is { State: UIGameMenuState.Pause } && Find("PausePanel/Box/BackBtn") != null)
             return Tap("PausePanel/Box/BackBtn");
         return null;

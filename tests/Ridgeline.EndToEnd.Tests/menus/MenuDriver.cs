@@ -79,6 +79,16 @@ sealed class MenuDriver : IDisposable
     public void Tap(string name)
     {
         Step();
+        // A player waits out an input block.
+        for (int i = 0; i < 1200 && GameObject.Find(Ridgeline.Game.Interstitials.InterstitialsInstaller.BLOCK_OVERLAY) != null; i++) Step();
+        // ... and closes an offer that opened over the page.
+        if (GameObject.Find(Ridgeline.Game.Interstitials.WindowTemplates.OFFER_CLOSE) is { } close)
+        {
+            var c = close.GetComponent<RectTransform>().ScreenCenter;
+            Mouse(c, true);
+            Mouse(c, false);
+            Step(30);
+        }
         var go = GameObject.Find(name) ?? throw new InvalidOperationException($"no visible object '{name}'");
         var p = go.GetComponent<RectTransform>().ScreenCenter;
         Mouse(p, true);

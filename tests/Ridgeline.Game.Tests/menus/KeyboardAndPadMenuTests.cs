@@ -18,8 +18,13 @@ public class KeyboardAndPadMenuTests
             Run = new MenuRun(prefs);
             Devices = new VirtualDevices(Run.Harness.Loop);
         }
-        /// <summary>A key down for one frame and up the next.</summary>
-        public void Key(Keys k) { Devices.Press(k); Run.Step(2); }
+        /// <summary>A key down for one frame and up the next; then, as a player, waits out an input block.</summary>
+        public void Key(Keys k)
+        {
+            Devices.Press(k);
+            Run.Step(2);
+            Run.Harness.StepUntil(() => Ridgeline.Engine.Core.GameObject.Find(Ridgeline.Game.Interstitials.InterstitialsInstaller.BLOCK_OVERLAY) == null, 10f);
+        }
         public void Button(Buttons b) { Devices.PressButton(b); Run.Step(2); }
         /// <summary>The mouse pressed and released over a visible element (the devices own the input now).</summary>
         public void Tap(string name)

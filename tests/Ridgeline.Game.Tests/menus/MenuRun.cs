@@ -75,8 +75,9 @@ sealed class MenuRun : IDisposable
     /// <summary>Presses and releases the mouse over the centre of a visible element.</summary>
     public void Tap(string name)
     {
-        // A page opened by the last click is laid out in the next UI pass.
+        // A page opened by the last click is laid out in the next UI pass; a player waits out an input block.
         Harness.Step();
+        Harness.StepUntil(() => GameObject.Find(Ridgeline.Game.Interstitials.InterstitialsInstaller.BLOCK_OVERLAY) == null, 10f);
         var p = Centre(name);
         Down(p);
         Mouse(p, false);

@@ -1,0 +1,7 @@
+namespace GameDev.InterstitialManager;
+
+public enum InterstitialAction
+{
+    Open = 0,
+    Close = 1,
+}
