@@ -5,8 +5,9 @@ namespace Ridgeline.Game.Content;
 
 /// <summary>
 /// Registers the generated music and sounds as clip resources: "Music/Menu/…", "Music/Game/…" and
-/// "Sounds/…". The music is rendered on worker threads as soon as this runs, so it is usually ready
-/// before the menu asks for it; the short effects are made on first load.
+/// "Sounds/…". A music clip knows its length at once; its samples are made on a worker when an
+/// output first wants to hear it (with a device, all tracks start at once, so the next one is ready
+/// when a scene changes), never without an output. The short effects are made on first load.
 /// </summary>
 public static class GameAudioContent
 {
@@ -53,16 +54,9 @@ public static class GameAudioContent
 
     static void RegisterMusic(string folder, MusicSong song)
     {
-        var rendering = Task.Run(() => MusicComposer.Render(song));
-        AudioResources.Register(folder + "/" + song.Name, () =>
-        {
-            try { return rendering.GetAwaiter().GetResult(); }
-            catch (Exception e)
-            {
-                Log.Error($"Music '{song.Name}' could not be made: {e.Message}");
-                return null;
-            }
-        });
+        var clip = MusicComposer.Deferred(song);
+        if (Mixer.Main.Output != null) clip.LoadAudioData();
+        AudioResources.Register(folder + "/" + song.Name, () => clip);
     }
 
     static void Sound(string name, Func<AudioClip> make) => AudioResources.Register(SoundPlayer.SOUNDS_FOLDER + "/" + name, make);
