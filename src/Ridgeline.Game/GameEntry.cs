@@ -17,6 +17,20 @@ public static class GameEntry
     };
 
     /// <summary>
+    /// Starts, on workers, what the first scenes would otherwise wait for (the preference store, the
+    /// sound effects) while the window and device are being made.
+    /// </summary>
+    public static void WarmUp()
+    {
+        Task.Run(() =>
+        {
+            try { Ridgeline.Engine.Persistence.Preferences.Open(); }
+            catch (Exception e) { Ridgeline.Engine.Platform.Log.Warning($"The preferences could not be opened early: {e.Message}"); }
+        });
+        Ridgeline.Game.Content.GameAudioContent.Register();
+    }
+
+    /// <summary>
     /// Reads and validates both configuration files from the data folder before any window opens.
     /// On a bad file the exact message is logged as an error and returned in <paramref name="error"/>.
     /// </summary>

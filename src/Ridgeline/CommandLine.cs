@@ -18,6 +18,7 @@ internal static class CommandLine
         new("--config-dir", "DIR", "folder of the shipped read-only data files", (o, v) => o.ConfigDir = ExistingFolder("--config-dir", v)),
         new("--seed", "N", "seed every random draw so a run repeats", (o, v) => o.Seed = Int("--seed", v, int.MinValue)),
         new("--frame-dt", "S", "headless clock step per frame in seconds (default 1/60)", (o, v) => o.FrameDeltaTime = Seconds("--frame-dt", v, 1.0)),
+        new("--max-fps", "N", "window: most frames per second, sleeping between frames (default: the display's refresh rate, or 144); 0 = no cap", (o, v) => o.MaxFrameRate = Int("--max-fps", v, 0)),
         new("--realtime", null, "headless: pace frames to the wall clock", (o, _) => o.Realtime = true),
         new("--font", "PATH", "TrueType font for text instead of the one fontconfig finds", (o, v) => o.FontPath = ExistingFile("--font", v)),
         new("--autoplay", "N", "play N races through the menus by pressing the controls (needs --headless); one line per race", (o, v) => o.Autoplay = Int("--autoplay", v, 1)),

@@ -17,7 +17,6 @@ public sealed class WindowHost : IHost
 {
     readonly HostOptions _options;
     readonly HostGame _game;
-    readonly long _constructedAt;
     readonly List<SceneDefinition> _buildList;
     FrameRenderer _renderer;
     InputSampler _input;
@@ -28,10 +27,10 @@ public sealed class WindowHost : IHost
     double _startTime;
     bool _disposed;
     readonly Task _fonts;
+    FramePacer _pacer;
 
     public WindowHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
-        _constructedAt = Stopwatch.GetTimestamp();
         _options = options ?? new HostOptions();
         _buildList = buildList?.ToList() ?? [];
         _fonts = Task.Run(() => Fonts.Load(_options.FontPath));
@@ -47,6 +46,7 @@ public sealed class WindowHost : IHost
     }
 
     public GameLoop Loop { get; }
+    /// <summary>From process start to the end of the first frame (headless) or its first picture (window).</summary>
     public double StartToFirstFrameMs { get; private set; }
     public int FramesRun { get; private set; }
     public int FramesDrawn => _renderer?.FramesRendered ?? 0;
@@ -80,6 +80,8 @@ public sealed class WindowHost : IHost
             else _input.Sample(_focused);
         };
         ReportScreen();
+        _pacer = new FramePacer(_options.MaxFrameRate ?? FramePacer.DefaultFor(HostEnvironment.DisplayRefreshRate()));
+        Log.Info(_pacer.Rate > 0 ? $"Frames are capped at {_pacer.Rate:0} per second." : "Frames are not capped.");
         AudioDevice.Open();
         Loop.Boot();
         _startTime = Loop.Clock.Now;
@@ -88,6 +90,7 @@ public sealed class WindowHost : IHost
     void Update()
     {
         if (_renderer == null) Start();
+        else _pacer.Wait(); // also paces frames that are not drawn (a minimised window)
         // A draw was skipped (minimised window): stop anyway.
         if (_stopAfterDraw) { _game.Exit(); return; }
 
@@ -116,7 +119,7 @@ public sealed class WindowHost : IHost
         long now = Stopwatch.GetTimestamp();
         if (_lastPresent != 0) PresentPeriods.Record(_lastPresent, now);
         _lastPresent = now;
-        if (FramesDrawn == 1) StartToFirstFrameMs = Stopwatch.GetElapsedTime(_constructedAt).TotalMilliseconds;
+        if (FramesDrawn == 1) StartToFirstFrameMs = HostEnvironment.SinceProcessStartMs();
         if (_stopAfterDraw) _game.Exit();
     }
 

@@ -6,8 +6,8 @@ namespace Ridgeline.Game.Content;
 /// <summary>
 /// Registers the generated music and sounds as clip resources: "Music/Menu/…", "Music/Game/…" and
 /// "Sounds/…". A music clip knows its length at once; its samples are made on a worker when an
-/// output first wants to hear it (with a device, all tracks start at once, so the next one is ready
-/// when a scene changes), never without an output. The short effects are made on first load.
+/// output first wants to hear it (the music player starts them all when an output exists), never
+/// without an output. The short effects are made on workers as soon as this runs.
 /// </summary>
 public static class GameAudioContent
 {
@@ -55,9 +55,21 @@ public static class GameAudioContent
     static void RegisterMusic(string folder, MusicSong song)
     {
         var clip = MusicComposer.Deferred(song);
-        if (Mixer.Main.Output != null) clip.LoadAudioData();
         AudioResources.Register(folder + "/" + song.Name, () => clip);
     }
 
-    static void Sound(string name, Func<AudioClip> make) => AudioResources.Register(SoundPlayer.SOUNDS_FOLDER + "/" + name, make);
+    // Effects are short and wanted at once by the menu: made on workers from registration on.
+    static void Sound(string name, Func<AudioClip> make)
+    {
+        var making = Task.Run(make);
+        AudioResources.Register(SoundPlayer.SOUNDS_FOLDER + "/" + name, () =>
+        {
+            try { return making.GetAwaiter().GetResult(); }
+            catch (Exception e)
+            {
+                Log.Error($"Sound '{name}' could not be made: {e.Message}");
+                return null;
+            }
+        });
+    }
 }
