@@ -13,7 +13,7 @@ public static class GameEntry
         new(SceneCustomCodeBuilder.Name, SceneCustomCodeBuilder.Build),
         new(MenuSceneBuilder.Name, MenuSceneBuilder.Build),
         new(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build),
-        new(GameSceneBuilder.Name, GameSceneBuilder.Build),
+        new(GameSceneBuilder.Name, GameSceneBuilder.Build) { Prepare = GameSceneBuilder.Prepare },
     };
 
     /// <summary>

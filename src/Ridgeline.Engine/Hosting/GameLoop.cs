@@ -55,6 +55,7 @@ public sealed class GameLoop
         Clock = clock;
         ResetEngineState(clock);
         SceneManager.SetBuildList(buildList);
+        SceneManager.WaitForPreparation = clock is ManualClock;
         Current = this;
     }
 

@@ -72,6 +72,7 @@ public sealed class WindowHost : IHost
         if (adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase))
             RenderSystem.MultiSampleCount = 0;
         _renderer = new FrameRenderer(_game.GraphicsDevice);
+        RenderSystem.DrawsEveryFrame = true;
         _fonts.Wait();
         _input = new InputSampler(_game.Window);
         Loop.InputStep += () =>
@@ -81,7 +82,7 @@ public sealed class WindowHost : IHost
         };
         ReportScreen();
         _pacer = new FramePacer(_options.MaxFrameRate ?? FramePacer.DefaultFor(HostEnvironment.DisplayRefreshRate()));
-        Log.Info(_pacer.Rate > 0 ? $"Frames are capped at {_pacer.Rate:0} per second." : "Frames are not capped.");
+        Log.Info(_pacer.Rate > 0 ? $"Frames are capped at {_pacer.Rate:0} per second (display refresh rate {HostEnvironment.DisplayRefreshRate()} Hz)." : "Frames are not capped.");
         AudioDevice.Open();
         Loop.Boot();
         _startTime = Loop.Clock.Now;
@@ -182,6 +183,7 @@ public sealed class WindowHost : IHost
     {
         if (_disposed) return;
         _disposed = true;
+        RenderSystem.DrawsEveryFrame = false;
         Loop.Shutdown();
         _input?.Dispose();
         _renderer?.Dispose();

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Animation;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
@@ -24,10 +26,46 @@ public static class GameSceneBuilder
     /// <summary>Trees, rocks and peaks; off for runs that never draw.</summary>
     public static bool Scenery = true;
 
+    /// <summary>Most main-thread time one frame of the load spends uploading meshes.</summary>
+    static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(6);
+
+    static TrackParts _prepared;
+
+    static GameSceneBuilder() => EngineState.OnReset(() => _prepared = null);
+
+    /// <summary>
+    /// A background load of the race makes the track's parts (path, road triangles, scenery) on a
+    /// worker, then uploads its meshes a few a frame; the build then only makes objects.
+    /// </summary>
+    public static ScenePreparation Prepare()
+    {
+        bool scenery = Scenery;
+        TrackParts parts = null;
+        Queue<Mesh> uploads = null;
+        int total = 0;
+        ScenePreparation prep = null;
+        prep = new ScenePreparation(
+            p => parts = TrackParts.Make(TrackLayout.RidgelinePass, scenery, x => p.Progress = 0.8f * x),
+            () =>
+            {
+                if (uploads == null) { uploads = new Queue<Mesh>(parts.Meshes); total = Math.Max(1, uploads.Count); }
+                long start = Stopwatch.GetTimestamp();
+                while (uploads.Count > 0 && Stopwatch.GetElapsedTime(start) < UploadBudget) uploads.Dequeue().Upload();
+                prep.Progress = 0.8f + 0.2f * (total - uploads.Count) / total;
+                if (uploads.Count > 0) return false;
+                _prepared = parts;
+                return true;
+            });
+        return prep;
+    }
+
     public static void Build(Scene scene)
     {
         LongboardSpawn.GroundOffset = BoardFactory.RideHeight;
-        var track = TrackBuilder.Build(TrackLayout.RidgelinePass, Scenery);
+        // Parts a background load prepared are used once; a blocking load (tests, tools) makes them here.
+        var parts = Interlocked.Exchange(ref _prepared, null);
+        if (parts == null || parts.Scenery != Scenery) parts = TrackParts.Make(TrackLayout.RidgelinePass, Scenery);
+        var track = TrackBuilder.Build(parts);
         var hud = RaceHud.Build();
 
         // Camera pivot with the follow rig and wall-clip guard; the camera is its child.
