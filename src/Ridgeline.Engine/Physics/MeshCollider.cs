@@ -39,6 +39,8 @@ public sealed class MeshCollider : Collider
     }
 
     PreparedTriangles _prepared;
+    internal PreparedTriangles Prepared => _prepared;
+    internal bool AtWorldOrigin => Transform.LocalToWorld == Matrix.Identity;
 
     internal static void Check(Vector3[] vertices, int[] indices)
     {

@@ -28,6 +28,8 @@ public static class GameSceneBuilder
 
     /// <summary>Most main-thread time one frame of the load spends uploading meshes.</summary>
     static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(6);
+    /// <summary>Road triangles put into the physics world per frame of the load (about 5 ms).</summary>
+    const int RoadTrianglesPerFrame = 1500;
 
     static TrackParts _prepared;
 
@@ -35,7 +37,8 @@ public static class GameSceneBuilder
 
     /// <summary>
     /// A background load of the race makes the track's parts (path, road triangles, scenery) on a
-    /// worker, then uploads its meshes a few a frame; the build then only makes objects.
+    /// worker, then uploads its meshes and puts the road's triangles into the physics world a few a
+    /// frame; the build then only makes objects.
     /// </summary>
     public static ScenePreparation Prepare()
     {
@@ -45,14 +48,24 @@ public static class GameSceneBuilder
         int total = 0;
         ScenePreparation prep = null;
         prep = new ScenePreparation(
-            p => parts = TrackParts.Make(TrackLayout.RidgelinePass, scenery, x => p.Progress = 0.8f * x),
+            p =>
+            {
+                parts = TrackParts.Make(TrackLayout.RidgelinePass, scenery, x => p.Progress = 0.7f * x);
+                // The race's own code is compiled here, not in the frame that builds the scene.
+                CodeWarmup.Prepare(typeof(GameSceneBuilder).Assembly, "Ridgeline.Game.Race", "Ridgeline.Game.Content.Riders", "Ridgeline.Game.Scenes");
+                CodeWarmup.Prepare(typeof(Animator).Assembly, "Ridgeline.Engine.Animation", "Ridgeline.Engine.Physics", "Ridgeline.Engine.Rendering");
+                p.Progress = 0.8f;
+            },
             () =>
             {
                 if (uploads == null) { uploads = new Queue<Mesh>(parts.Meshes); total = Math.Max(1, uploads.Count); }
                 long start = Stopwatch.GetTimestamp();
                 while (uploads.Count > 0 && Stopwatch.GetElapsedTime(start) < UploadBudget) uploads.Dequeue().Upload();
-                prep.Progress = 0.8f + 0.2f * (total - uploads.Count) / total;
+                prep.Progress = 0.8f + 0.1f * (total - uploads.Count) / total;
                 if (uploads.Count > 0) return false;
+                bool roadIn = parts.Road.AttachSlice(RoadTrianglesPerFrame);
+                prep.Progress = 0.9f + 0.1f * parts.Road.AttachedTriangles / Math.Max(1, parts.Road.TriangleCount);
+                if (!roadIn) return false;
                 _prepared = parts;
                 return true;
             });
