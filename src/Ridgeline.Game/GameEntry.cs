@@ -18,10 +18,16 @@ public static class GameEntry
 
     /// <summary>
     /// Starts, on workers, what the first scenes would otherwise wait for (the preference store, the
-    /// sound effects) while the window and device are being made.
+    /// sound effects, compiling the code of the first scenes) while the window and device are being made.
     /// </summary>
     public static void WarmUp()
     {
+        Task.Run(() =>
+        {
+            Ridgeline.Engine.Core.CodeWarmup.Prepare(typeof(GameEntry).Assembly, "CustomCode", "ZelConfigsParser", "ZelEvents", "ZelLogging",
+                "Ridgeline.Game.Menus", "Ridgeline.Game.Scenes", "Ridgeline.Game.Fueling", "Ridgeline.Game.Localisation", "Ridgeline.Game.Frame", "Ridgeline.Game.Audio");
+            Ridgeline.Engine.Core.CodeWarmup.Prepare(typeof(Ridgeline.Engine.Core.GameObject).Assembly, "Ridgeline.Engine.UI", "Ridgeline.Engine.Core");
+        });
         Task.Run(() =>
         {
             try { Ridgeline.Engine.Persistence.Preferences.Open(); }
