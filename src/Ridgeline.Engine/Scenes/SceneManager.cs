@@ -104,6 +104,7 @@ public static class SceneManager
             if (!WaitForPreparation) { op.Progress = 0.9f * prep.Progress; return false; }
             try { prep.Running.Wait(); } catch (AggregateException) { } // reported below
         }
+        PreparationFrames++;
         if (prep.Running.IsFaulted)
         {
             Log.Exception(prep.Running.Exception!.GetBaseException());
@@ -166,6 +167,9 @@ public static class SceneManager
     /// <summary>Switches scenes immediately; the loop and the harness call it between frames.</summary>
     /// <summary>Counts scene switches, so per-frame figures can leave out the frames that built a scene.</summary>
     internal static int LoadCount { get; private set; }
+
+    /// <summary>Counts frames that did a background load's preparation work (waiting for it, or a slice): loading, not steady state.</summary>
+    internal static int PreparationFrames { get; private set; }
 
     internal static void LoadNow(int index)
     {

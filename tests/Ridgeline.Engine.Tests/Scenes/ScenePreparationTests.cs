@@ -82,4 +82,17 @@ public class ScenePreparationTests
         Assert.True(h.Logged("prepare failed"));
         Assert.NotNull(h.Find("built"));
     }
+
+    [Fact]
+    public void What_the_slices_allocate_is_loading_and_stays_out_of_the_steady_state_figure()
+    {
+        byte[] kept = null;
+        using var h = World(() => new ScenePreparation(_ => { }, () => { kept = new byte[1 << 20]; return true; }));
+        h.Step(200);
+        var op = SceneManager.LoadSceneAsync(1);
+        Assert.True(h.StepUntil(() => op.IsDone, 1f));
+        h.Step(100);
+        Assert.NotNull(kept);
+        Assert.True(h.Loop.Stats.AllocatedBytesPerFrame < 1024, $"{h.Loop.Stats.AllocatedBytesPerFrame} bytes a frame");
+    }
 }
