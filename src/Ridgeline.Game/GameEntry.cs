@@ -24,6 +24,8 @@ public static class GameEntry
     {
         Task.Run(() =>
         {
+            // The first date parse loads the culture data (the log console reads its lines' times).
+            DateTime.TryParse("2000-01-01 00:00:00", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _);
             Ridgeline.Engine.Core.CodeWarmup.Prepare(typeof(GameEntry).Assembly, "CustomCode", "ZelConfigsParser", "ZelEvents", "ZelLogging",
                 "Ridgeline.Game.Menus", "Ridgeline.Game.Scenes", "Ridgeline.Game.Fueling", "Ridgeline.Game.Localisation", "Ridgeline.Game.Frame", "Ridgeline.Game.Audio");
             Ridgeline.Engine.Core.CodeWarmup.Prepare(typeof(Ridgeline.Engine.Core.GameObject).Assembly, "Ridgeline.Engine.UI", "Ridgeline.Engine.Core");
