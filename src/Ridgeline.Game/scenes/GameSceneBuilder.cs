@@ -44,13 +44,16 @@ public static class GameSceneBuilder
     {
         bool scenery = Scenery;
         TrackParts parts = null;
+        IEnumerable<Mesh> riderMeshes = null;
         Queue<Mesh> uploads = null;
         int total = 0;
         ScenePreparation prep = null;
         prep = new ScenePreparation(
             p =>
             {
-                parts = TrackParts.Make(TrackLayout.RidgelinePass, scenery, x => p.Progress = 0.7f * x);
+                parts = TrackParts.Make(TrackLayout.RidgelinePass, scenery, x => p.Progress = 0.6f * x);
+                riderMeshes = RiderBuilder.PrepareMeshes();
+                p.Progress = 0.7f;
                 // The race's own code is compiled here, not in the frame that builds the scene.
                 CodeWarmup.Prepare(typeof(GameSceneBuilder).Assembly, "Ridgeline.Game.Race", "Ridgeline.Game.Content.Riders", "Ridgeline.Game.Scenes");
                 CodeWarmup.Prepare(typeof(Animator).Assembly, "Ridgeline.Engine.Animation", "Ridgeline.Engine.Physics", "Ridgeline.Engine.Rendering");
@@ -58,7 +61,7 @@ public static class GameSceneBuilder
             },
             () =>
             {
-                if (uploads == null) { uploads = new Queue<Mesh>(parts.Meshes); total = Math.Max(1, uploads.Count); }
+                if (uploads == null) { uploads = new Queue<Mesh>(parts.Meshes.Concat(riderMeshes)); total = Math.Max(1, uploads.Count); }
                 long start = Stopwatch.GetTimestamp();
                 while (uploads.Count > 0 && Stopwatch.GetElapsedTime(start) < UploadBudget) uploads.Dequeue().Upload();
                 prep.Progress = 0.8f + 0.1f * (total - uploads.Count) / total;
