@@ -32,6 +32,7 @@ public static class GameSceneBuilder
     const int RoadTrianglesPerFrame = 1500;
 
     static TrackParts _prepared;
+    static int _codeWarmed;
 
     static GameSceneBuilder() => EngineState.OnReset(() => _prepared = null);
 
@@ -42,7 +43,7 @@ public static class GameSceneBuilder
     /// </summary>
     public static ScenePreparation Prepare()
     {
-        bool scenery = Scenery;
+        bool scenery = Scenery, wait = SceneManager.WaitForPreparation;
         TrackParts parts = null;
         IEnumerable<Mesh> riderMeshes = null;
         Queue<Mesh> uploads = null;
@@ -54,9 +55,13 @@ public static class GameSceneBuilder
                 parts = TrackParts.Make(TrackLayout.RidgelinePass, scenery, x => p.Progress = 0.6f * x);
                 riderMeshes = RiderBuilder.PrepareMeshes();
                 p.Progress = 0.7f;
-                // The race's own code is compiled here, not in the frame that builds the scene.
-                CodeWarmup.Prepare(typeof(GameSceneBuilder).Assembly, "Ridgeline.Game.Race", "Ridgeline.Game.Content.Riders", "Ridgeline.Game.Scenes");
-                CodeWarmup.Prepare(typeof(Animator).Assembly, "Ridgeline.Engine.Animation", "Ridgeline.Engine.Physics", "Ridgeline.Engine.Rendering");
+                // The race's own code is compiled here, once, not in the frame that builds the scene. On a
+                // manual clock the load is waited for anyway, and compiling ahead would only add to it.
+                if (!wait && Interlocked.Exchange(ref _codeWarmed, 1) == 0)
+                {
+                    CodeWarmup.Prepare(typeof(GameSceneBuilder).Assembly, "Ridgeline.Game.Race", "Ridgeline.Game.Content.Riders", "Ridgeline.Game.Scenes");
+                    CodeWarmup.Prepare(typeof(Animator).Assembly, "Ridgeline.Engine.Animation", "Ridgeline.Engine.Physics", "Ridgeline.Engine.Rendering");
+                }
                 p.Progress = 0.8f;
             },
             () =>
