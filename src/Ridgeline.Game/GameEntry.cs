@@ -13,8 +13,30 @@ public static class GameEntry
         new(SceneCustomCodeBuilder.Name, SceneCustomCodeBuilder.Build),
         new(MenuSceneBuilder.Name, MenuSceneBuilder.Build),
         new(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build),
-        new(GameSceneBuilder.Name, GameSceneBuilder.Build),
+        new(GameSceneBuilder.Name, GameSceneBuilder.Build) { Prepare = GameSceneBuilder.Prepare },
     };
+
+    /// <summary>
+    /// Starts, on workers, what the first scenes would otherwise wait for (the preference store, the
+    /// sound effects, compiling the code of the first scenes) while the window and device are being made.
+    /// </summary>
+    public static void WarmUp()
+    {
+        Task.Run(() =>
+        {
+            // The first date parse loads the culture data (the log console reads its lines' times).
+            DateTime.TryParse("2000-01-01 00:00:00", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _);
+            Ridgeline.Engine.Core.CodeWarmup.Prepare(typeof(GameEntry).Assembly, "CustomCode", "ZelConfigsParser", "ZelEvents", "ZelLogging",
+                "Ridgeline.Game.Menus", "Ridgeline.Game.Scenes", "Ridgeline.Game.Fueling", "Ridgeline.Game.Localisation", "Ridgeline.Game.Frame", "Ridgeline.Game.Audio");
+            Ridgeline.Engine.Core.CodeWarmup.Prepare(typeof(Ridgeline.Engine.Core.GameObject).Assembly, "Ridgeline.Engine.UI", "Ridgeline.Engine.Core");
+        });
+        Task.Run(() =>
+        {
+            try { Ridgeline.Engine.Persistence.Preferences.Open(); }
+            catch (Exception e) { Ridgeline.Engine.Platform.Log.Warning($"The preferences could not be opened early: {e.Message}"); }
+        });
+        Ridgeline.Game.Content.GameAudioContent.Register();
+    }
 
     /// <summary>
     /// Reads and validates both configuration files from the data folder before any window opens.

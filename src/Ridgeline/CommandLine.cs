@@ -21,6 +21,7 @@ internal static class CommandLine
         new("--size", "WxH", "frame size in pixels (window or headless picture), for example 1920x1080", (o, v) => o.Size = FrameSize("--size", v)),
         new("--quality", "N", "graphics quality level for this run, 0 (Very Low) to 5 (Ultra)", (o, v) => o.Quality = Int("--quality", v, 0)),
         new("--frame-dt", "S", "headless clock step per frame in seconds (default 1/60, at most 0.1)", (o, v) => o.FrameDeltaTime = FrameStep(v)),
+        new("--max-fps", "N", "window: most frames per second, sleeping between frames (default: the display's refresh rate, or 144); 0 = no cap", (o, v) => o.MaxFrameRate = Int("--max-fps", v, 0)),
         new("--realtime", null, "headless: pace frames to the wall clock", (o, _) => o.Realtime = true),
         new("--font", "PATH", "TrueType font for text instead of the one fontconfig finds", (o, v) => o.FontPath = ExistingFile("--font", v)),
         new("--autoplay", "N", "play N races through the menus by pressing the controls, headless or in the window; one line per race", (o, v) => o.Autoplay = Int("--autoplay", v, 1)),

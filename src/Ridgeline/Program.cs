@@ -71,6 +71,7 @@ public static class Program
             // Configuration is checked before any window opens.
             if (!GameEntry.Preflight(out var error)) { stderr.WriteLine(error); return 1; }
             buildList = GameEntry.BuildList is { Length: > 0 } list ? list : DemoScene.BuildList;
+            GameEntry.WarmUp();
         }
 
         var hostOptions = new HostOptions
@@ -78,6 +79,7 @@ public static class Program
             FontPath = options.FontPath,
             FrameDeltaTime = options.FrameDeltaTime,
             Realtime = options.Realtime,
+            MaxFrameRate = options.MaxFrameRate,
             MaxFrames = options.Frames,
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,

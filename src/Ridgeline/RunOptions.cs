@@ -7,6 +7,7 @@ internal sealed class RunOptions
     public bool Headless;
     public bool Demo;
     public bool Realtime;
+    public int? MaxFrameRate;
     public int Frames;
     public double Seconds;
     public double FrameDeltaTime = 1.0 / 60.0;

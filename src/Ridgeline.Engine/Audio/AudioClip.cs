@@ -5,19 +5,37 @@ namespace Ridgeline.Engine.Audio;
 /// <summary>
 /// PCM sound data in memory: interleaved float samples (−1 to 1), one or two channels, any rate.
 /// Made in code, or read from WAV (8/16/24/32-bit integer or 32-bit float) and Ogg Vorbis.
+/// A deferred clip knows its length from the start and makes its samples on a worker only when
+/// something is to be heard (<see cref="LoadAudioData"/>); until then it plays silence.
 /// </summary>
 public sealed class AudioClip
 {
-    internal readonly float[] Data;
+    volatile float[] _data;
+    readonly Func<float[]> _render;
+    int _loadStarted;
+    volatile bool _failed;
 
-    AudioClip(string name, float[] data, int channels, int frequency)
+    AudioClip(string name, float[] data, int channels, int frequency, int samples, Func<float[]> render)
     {
         Name = name ?? "";
-        Data = data;
+        _data = data;
+        _render = render;
         Channels = channels;
         Frequency = frequency;
-        Samples = data.Length / channels;
+        Samples = samples;
     }
+
+    AudioClip(string name, float[] data, int channels, int frequency) : this(name, data, channels, frequency, data.Length / channels, null) { }
+
+    /// <summary>The samples, or null while a deferred clip has not made them (or failed to).</summary>
+    internal float[] Data => _data;
+
+    /// <summary>The samples are in memory (always for clips made from samples or files).</summary>
+    public bool IsLoaded => _data != null;
+    /// <summary>Making the samples of a deferred clip failed; it stays silent.</summary>
+    public bool LoadFailed => _failed;
+    /// <summary>Loaded, or failed for good: nothing more will come.</summary>
+    public bool IsSettled => _data != null || _failed;
 
     public string Name { get; set; }
     public int Channels { get; }
@@ -36,6 +54,51 @@ public sealed class AudioClip
         if (frequency is < 1000 or > 192000) throw new ArgumentOutOfRangeException(nameof(frequency), "Sample rate must be between 1000 and 192000.");
         if (interleaved.Length % channels != 0) throw new ArgumentException("Sample count is not a whole number of frames.", nameof(interleaved));
         return new AudioClip(name, interleaved, channels, frequency);
+    }
+
+    /// <summary>
+    /// A clip of a known length whose samples <paramref name="render"/> makes on a worker when first
+    /// needed; the render must return exactly samples × channels values.
+    /// </summary>
+    public static AudioClip CreateDeferred(string name, int channels, int frequency, int samples, Func<float[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "A clip has one or two channels.");
+        if (frequency is < 1000 or > 192000) throw new ArgumentOutOfRangeException(nameof(frequency), "Sample rate must be between 1000 and 192000.");
+        ArgumentOutOfRangeException.ThrowIfNegative(samples);
+        return new AudioClip(name, null, channels, frequency, samples, render);
+    }
+
+    /// <summary>Starts making a deferred clip's samples on a worker (once); returns at once.</summary>
+    public void LoadAudioData()
+    {
+        if (_data != null || _render == null || Interlocked.Exchange(ref _loadStarted, 1) == 1) return;
+        Task.Run(Render);
+    }
+
+    /// <summary>Makes the samples on the calling thread (or waits for the worker making them); false when they did not come in time or failed. Never for the frame loop.</summary>
+    public bool WaitForAudioData(TimeSpan timeout)
+    {
+        if (IsSettled) return IsLoaded;
+        if (_render != null && Interlocked.Exchange(ref _loadStarted, 1) == 0) Render();
+        SpinWait.SpinUntil(() => IsSettled, timeout);
+        return IsLoaded;
+    }
+
+    void Render()
+    {
+        try
+        {
+            var data = _render();
+            if (data == null || data.Length != Samples * Channels)
+                throw new InvalidDataException($"made {data?.Length ?? 0} samples where {Samples * Channels} were expected");
+            _data = data;
+        }
+        catch (Exception e)
+        {
+            _failed = true;
+            Ridgeline.Engine.Platform.Log.Error($"Audio: clip '{Name}' could not be made ({e.Message}); it stays silent.");
+        }
     }
 
     /// <summary>Reads a clip file by its extension (.wav or .ogg); the name is the file name without extension.</summary>
@@ -81,6 +144,13 @@ public sealed class AudioClip
     public int GetData(Span<float> destination, int offsetSamples)
     {
         if (offsetSamples < 0 || offsetSamples > Samples) throw new ArgumentOutOfRangeException(nameof(offsetSamples));
+        if (!WaitForAudioData(Timeout.InfiniteTimeSpan))
+        {
+            // A clip that could not be made reads as silence of its length.
+            int n0 = Math.Min(destination.Length, (Samples - offsetSamples) * Channels);
+            destination[..n0].Clear();
+            return n0;
+        }
         var from = Data.AsSpan(offsetSamples * Channels);
         int n = Math.Min(from.Length, destination.Length);
         from[..n].CopyTo(destination);

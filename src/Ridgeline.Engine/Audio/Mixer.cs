@@ -8,6 +8,9 @@ namespace Ridgeline.Engine.Audio;
 /// Software mixer: every audio step it mixes the playing sources and one-shots into one stereo
 /// float buffer for the output (when there is one) and then advances every play position by the
 /// frame's real time. Buffers are fixed-size and made once; mixing allocates nothing.
+/// A deferred clip is made on a worker the first time an output wants to hear it; until it is
+/// there its voice waits at its position (like a stream filling its buffer). With no output
+/// nothing is made and positions follow the clock.
 /// </summary>
 public sealed class Mixer
 {
@@ -139,6 +142,7 @@ public sealed class Mixer
         {
             var s = _sources[i];
             if (!s.Playing || s.PausedSelf || s.Clip == null || (listenerPaused && !s.IgnoreListenerPause)) continue;
+            if (!s.Clip.IsLoaded) { s.Clip.LoadAudioData(); continue; }
             Gains(s, s.Mute ? 0f : s.Volume * master, haveListener, ears, right, out float gl, out float gr);
             if (s.FreshGain) { s.LastGainL = gl; s.LastGainR = gr; s.FreshGain = false; }
             MixVoice(stereo, frames, s.Clip, s.Position, s.Pitch, s.Loop, s.LastGainL, s.LastGainR, gl, gr);
@@ -150,12 +154,16 @@ public sealed class Mixer
             ref var v = ref _oneShots[i];
             var s = v.Owner;
             if (s.PausedSelf || (listenerPaused && !s.IgnoreListenerPause)) continue;
+            if (!v.Clip.IsLoaded) { v.Clip.LoadAudioData(); continue; }
             Gains(s, s.Mute ? 0f : s.Volume * v.Scale * master, haveListener, ears, right, out float gl, out float gr);
             if (v.Fresh) { v.LastL = gl; v.LastR = gr; v.Fresh = false; }
             MixVoice(stereo, frames, v.Clip, v.Position, s.Pitch, false, v.LastL, v.LastR, gl, gr);
             v.LastL = gl; v.LastR = gr;
         }
     }
+
+    /// <summary>A voice on this clip waits for its samples: they are coming and someone listens.</summary>
+    public bool IsWaitingFor(AudioClip clip) => Output != null && clip != null && !clip.IsSettled;
 
     void Advance(float seconds)
     {
@@ -165,6 +173,7 @@ public sealed class Mixer
             var s = _sources[i];
             if (!s.Playing || s.PausedSelf || s.Clip == null || (listenerPaused && !s.IgnoreListenerPause)) continue;
             var clip = s.Clip;
+            if (IsWaitingFor(clip)) continue;
             double pos = s.Position + seconds * (double)s.Pitch * clip.Frequency;
             if (pos >= clip.Samples)
             {
@@ -177,7 +186,7 @@ public sealed class Mixer
         {
             ref var v = ref _oneShots[i];
             var s = v.Owner;
-            if (s.PausedSelf || (listenerPaused && !s.IgnoreListenerPause)) continue;
+            if (s.PausedSelf || (listenerPaused && !s.IgnoreListenerPause) || IsWaitingFor(v.Clip)) continue;
             v.Position += seconds * (double)s.Pitch * v.Clip.Frequency;
             if (v.Position >= v.Clip.Samples) RemoveOneShotAt(i);
         }

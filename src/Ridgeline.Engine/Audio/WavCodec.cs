@@ -70,7 +70,9 @@ internal static class WavCodec
 
     public static void Write(AudioClip clip, Stream stream)
     {
-        int dataBytes = clip.Data.Length * 2;
+        clip.WaitForAudioData(Timeout.InfiniteTimeSpan);
+        var samples = clip.Data ?? new float[clip.Samples * clip.Channels];
+        int dataBytes = samples.Length * 2;
         var header = new byte[44];
         Encoding.ASCII.GetBytes("RIFF").CopyTo(header, 0);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), 36 + dataBytes);
@@ -86,8 +88,8 @@ internal static class WavCodec
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(40), dataBytes);
         stream.Write(header);
         var body = new byte[dataBytes];
-        for (int i = 0; i < clip.Data.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(body.AsSpan(i * 2), ToPcm16(clip.Data[i]));
+        for (int i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(body.AsSpan(i * 2), ToPcm16(samples[i]));
         stream.Write(body);
     }
 

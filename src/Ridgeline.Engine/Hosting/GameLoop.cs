@@ -32,6 +32,7 @@ public sealed class GameLoop
     double _lastNow;
     double _accumulator;
     int _loadsAtFrameStart;
+    int _preparationsAtFrameStart;
     bool _booted;
 
     public static GameLoop Current { get; private set; }
@@ -55,6 +56,7 @@ public sealed class GameLoop
         Clock = clock;
         ResetEngineState(clock);
         SceneManager.SetBuildList(buildList);
+        SceneManager.WaitForPreparation = clock is ManualClock;
         Current = this;
     }
 
@@ -84,6 +86,7 @@ public sealed class GameLoop
         if (!_booted) Boot();
         long start = Stopwatch.GetTimestamp();
         _loadsAtFrameStart = SceneManager.LoadCount;
+        _preparationsAtFrameStart = SceneManager.PreparationFrames;
 
         double now = Clock.Now;
         float realDt = (float)Math.Max(0, now - _lastNow);
@@ -115,7 +118,8 @@ public sealed class GameLoop
         Run(EndOfFrame);
         Time.FrameCount++;
 
-        Stats.Record(start, Stopwatch.GetTimestamp(), SceneManager.LoadCount != _loadsAtFrameStart);
+        Stats.Record(start, Stopwatch.GetTimestamp(),
+            SceneManager.LoadCount != _loadsAtFrameStart || SceneManager.PreparationFrames != _preparationsAtFrameStart);
     }
 
     void RunFixedSteps(float dt)

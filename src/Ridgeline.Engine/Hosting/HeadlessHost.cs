@@ -24,12 +24,10 @@ public sealed class HeadlessHost : IHost
     readonly HostGame _game;
     FrameRenderer _renderer;
     readonly ManualClock _manual;
-    readonly long _constructedAt;
     bool _disposed;
 
     public HeadlessHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
-        _constructedAt = Stopwatch.GetTimestamp();
         _options = options ?? new HostOptions();
         // Finding and reading the font overlaps with starting SDL and GL.
         var fonts = Task.Run(() => Fonts.Load(_options.FontPath));
@@ -57,6 +55,7 @@ public sealed class HeadlessHost : IHost
 
     public GameLoop Loop { get; }
     public IClock Clock => Loop.Clock;
+    /// <summary>From process start to the end of the first frame (headless) or its first picture (window).</summary>
     public double StartToFirstFrameMs { get; private set; }
     public int FramesRun { get; private set; }
     public int FramesDrawn => _renderer?.FramesRendered ?? 0;
@@ -80,7 +79,7 @@ public sealed class HeadlessHost : IHost
             Loop.Frame();
             FramesRun++;
             if (FrameCapture.IsPending) Renderer.Render();
-            if (FramesRun == 1) StartToFirstFrameMs = Stopwatch.GetElapsedTime(_constructedAt).TotalMilliseconds;
+            if (FramesRun == 1) StartToFirstFrameMs = HostEnvironment.SinceProcessStartMs();
         }
     }
 

@@ -6,6 +6,23 @@ namespace Ridgeline.Engine.Hosting;
 /// <summary>Process-level preparation MonoGame needs before a game object is created.</summary>
 internal static partial class HostEnvironment
 {
+    static readonly long FirstSeen = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>Wall milliseconds since the operating system started this process (what a player waits from launch).</summary>
+    public static double SinceProcessStartMs()
+    {
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return System.Diagnostics.Stopwatch.GetElapsedTime(FirstSeen).TotalMilliseconds; // the best that is known
+
+        }
+    }
+
     /// <summary>Offscreen video and silent audio, unless the caller chose drivers already.</summary>
     public static void PrepareHeadless()
     {
@@ -57,6 +74,22 @@ internal static partial class HostEnvironment
             try { setenv(name, value, 1); } catch (Exception) { }
         }
     }
+
+    /// <summary>The refresh rate SDL reports for the first display (after the window exists), or 0 when unknown.</summary>
+    public static int DisplayRefreshRate()
+    {
+        var mode = Marshal.AllocHGlobal(64);
+        try
+        {
+            // SDL_DisplayMode: format, w, h, refresh_rate (32-bit each), driver data.
+            return SDL_GetCurrentDisplayMode(0, mode) == 0 ? Marshal.ReadInt32(mode, 12) : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
+        finally { Marshal.FreeHGlobal(mode); }
+    }
+
+    [LibraryImport("libSDL2-2.0.so.0")]
+    private static partial int SDL_GetCurrentDisplayMode(int displayIndex, IntPtr mode);
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);

@@ -8,6 +8,8 @@ public sealed class HostOptions
     public string Title { get; set; } = "Ridgeline";
     public bool VSync { get; set; } = true;
     public bool FullScreen { get; set; }
+    /// <summary>Window: most frames per second (the loop sleeps between frames); null takes the display's refresh rate or 144, 0 turns the cap off.</summary>
+    public int? MaxFrameRate { get; set; }
     /// <summary>TrueType file for text; null lets fontconfig choose.</summary>
     public string FontPath { get; set; }
     /// <summary>The longest frame the race simulation follows exactly; longer ones drop physics steps and change results.</summary>

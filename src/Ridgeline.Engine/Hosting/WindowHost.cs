@@ -17,7 +17,6 @@ public sealed class WindowHost : IHost
 {
     readonly HostOptions _options;
     readonly HostGame _game;
-    readonly long _constructedAt;
     readonly List<SceneDefinition> _buildList;
     FrameRenderer _renderer;
     ScreenSaverControl _screenSaver;
@@ -30,10 +29,10 @@ public sealed class WindowHost : IHost
     double _startTime;
     bool _disposed;
     readonly Task _fonts;
+    FramePacer _pacer;
 
     public WindowHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
-        _constructedAt = Stopwatch.GetTimestamp();
         _options = options ?? new HostOptions();
         _buildList = buildList?.ToList() ?? [];
         _fonts = Task.Run(() => Fonts.Load(_options.FontPath));
@@ -84,6 +83,7 @@ public sealed class WindowHost : IHost
     }
 
     public GameLoop Loop { get; }
+    /// <summary>From process start to the end of the first frame (headless) or its first picture (window).</summary>
     public double StartToFirstFrameMs { get; private set; }
     public int FramesRun { get; private set; }
     public int FramesDrawn => _renderer?.FramesRendered ?? 0;
@@ -109,6 +109,7 @@ public sealed class WindowHost : IHost
         if (adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase))
             RenderSystem.MultiSampleLimit = 0;
         _renderer = new FrameRenderer(_game.GraphicsDevice);
+        RenderSystem.DrawsEveryFrame = true;
         _fonts.Wait();
         _input = new InputSampler(_game.Window);
         Loop.InputStep += () =>
@@ -118,6 +119,8 @@ public sealed class WindowHost : IHost
         };
         ReportScreen();
         _screenSaver = new ScreenSaverControl(ScreenSaverControl.Sdl());
+        _pacer = new FramePacer(_options.MaxFrameRate ?? FramePacer.DefaultFor(HostEnvironment.DisplayRefreshRate()));
+        Log.Info(_pacer.Rate > 0 ? $"Frames are capped at {_pacer.Rate:0} per second (display refresh rate {HostEnvironment.DisplayRefreshRate()} Hz)." : "Frames are not capped.");
         AudioDevice.Open();
         Loop.Boot();
         _startTime = Loop.Clock.Now;
@@ -126,6 +129,7 @@ public sealed class WindowHost : IHost
     void Update()
     {
         if (_renderer == null) Start();
+        else _pacer.Wait(); // also paces frames that are not drawn (a minimised window)
         // A draw was skipped (minimised window): stop anyway.
         if (_stopAfterDraw) { _game.Exit(); return; }
 
@@ -156,7 +160,7 @@ public sealed class WindowHost : IHost
         long now = Stopwatch.GetTimestamp();
         if (_lastPresent != 0) PresentPeriods.Record(_lastPresent, now);
         _lastPresent = now;
-        if (FramesDrawn == 1) StartToFirstFrameMs = Stopwatch.GetElapsedTime(_constructedAt).TotalMilliseconds;
+        if (FramesDrawn == 1) StartToFirstFrameMs = HostEnvironment.SinceProcessStartMs();
         if (_stopAfterDraw) _game.Exit();
     }
 
@@ -221,6 +225,7 @@ public sealed class WindowHost : IHost
     {
         if (_disposed) return;
         _disposed = true;
+        RenderSystem.DrawsEveryFrame = false;
         Loop.Shutdown();
         _input?.Dispose();
         _renderer?.Dispose();

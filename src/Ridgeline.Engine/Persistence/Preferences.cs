@@ -85,6 +85,12 @@ public static class Preferences
     }
 
     /// <summary>Keeps preferences in memory only (tests, tools): nothing is written; <see cref="Open"/> returns to a file.</summary>
+    /// <summary>Opens the store now (any thread), so the first read in a frame does not pay for it.</summary>
+    public static void Open()
+    {
+        lock (Gate) _ = Store;
+    }
+
     public static void OpenInMemory()
     {
         lock (Gate)

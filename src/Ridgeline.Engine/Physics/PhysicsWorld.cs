@@ -29,6 +29,7 @@ public static class PhysicsWorld
     static readonly List<Collider> StaticColliders = new();
     internal static readonly List<MeshCollider> Meshes = new();
     internal static readonly Dictionary<ulong, Collider> ShapeOwners = new();
+    internal static readonly List<PreparedTriangles> Standbys = new();
     static readonly Action StepAction = () => Step(Time.FixedDeltaTime);
     static readonly ContactTracker Contacts = new();
     static readonly uint[] LayerIgnore = new uint[32];
@@ -52,6 +53,7 @@ public static class PhysicsWorld
         _loop = null;
         _world?.Dispose();
         _world = null;
+        while (Standbys.Count > 0) Standbys[^1].ForgetStandby();
         Bodies.Clear(); Pending.Clear(); PendingWheels.Clear(); StaticColliders.Clear(); Meshes.Clear(); ShapeOwners.Clear();
         Contacts.Clear();
         Array.Clear(LayerIgnore);
@@ -233,6 +235,13 @@ public static class PhysicsWorld
     {
         if (_world == null || _world.IsDisposed || GameLoop.Current != _loop) return;
         if (Pending.Count > 0 || PendingWheels.Count > 0) Flush();
+        // Triangles put in ahead for this scene that no collider took are not left lying in the world.
+        for (int i = Standbys.Count - 1; i >= 0; i--)
+        {
+            var s = Standbys[i];
+            if (s.StandbyWorld == _world && s.Standby != null) _world.Remove(s.Standby);
+            s.ForgetStandby();
+        }
     }
 
     static void AttachCollider(Collider c)
@@ -245,6 +254,18 @@ public static class PhysicsWorld
             c.AttachedRigidbody = rb;
             rb.Colliders.Add(c);
             rb.ShapesDirty = true;
+            return;
+        }
+        if (c is MeshCollider early && early.AtWorldOrigin && early.Prepared is { } ready && ready.TakeStandby(_world, out var waiting, out var shapes))
+        {
+            // Its triangles went into the world while the scene was loading: only the body changes hands.
+            waiting.Friction = c.Friction;
+            waiting.Tag = c;
+            c.StaticBody = waiting;
+            early.Grid = ready.Grid;
+            c.Shapes.AddRange(shapes);
+            foreach (var s in shapes) ShapeOwners[s.ShapeId] = c;
+            Meshes.Add(early);
             return;
         }
         var t = c.Transform;

@@ -55,6 +55,16 @@ public sealed class Mesh : IDisposable
         _changed = true;
     }
 
+    /// <summary>
+    /// Makes the GPU buffers now, on the main thread, when a host draws every frame, so that the
+    /// first picture showing the mesh does not pay for it; elsewhere it does nothing.
+    /// </summary>
+    public void Upload()
+    {
+        var device = RenderSystem.Device;
+        if (device != null && RenderSystem.DrawsEveryFrame) Prepare(device);
+    }
+
     /// <summary>Makes the GPU buffers current for this device; false when there is nothing to draw.</summary>
     internal bool Prepare(GraphicsDevice device)
     {

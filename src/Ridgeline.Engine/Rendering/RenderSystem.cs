@@ -12,6 +12,9 @@ public static class RenderSystem
     /// <summary>The host's graphics device; null in logic tests and before a host starts.</summary>
     public static GraphicsDevice Device { get; internal set; }
 
+    /// <summary>The host draws every frame (a window), so meshes are worth uploading ahead of their first picture.</summary>
+    public static bool DrawsEveryFrame { get; internal set; }
+
     /// <summary>Size in pixels of the picture being drawn (the window's back buffer).</summary>
     public static Point ViewportSize { get; internal set; } = new(1280, 720);
 

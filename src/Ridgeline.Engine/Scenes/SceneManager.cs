@@ -18,6 +18,12 @@ public static class SceneManager
     static int _pendingIndex = -1;
     static readonly List<SceneLoadOperation> Background = new();
 
+    /// <summary>
+    /// Background preparations are waited for at once instead of over frames, so a run on a manual
+    /// clock takes the same frames every time (the loop sets it for manual clocks).
+    /// </summary>
+    public static bool WaitForPreparation { get; set; }
+
     /// <summary>Raised after a scene has been built and made active.</summary>
     public static event Action<Scene> SceneLoaded;
     /// <summary>Raised with the previous and the new active scene.</summary>
@@ -38,6 +44,7 @@ public static class SceneManager
         Background.Clear();
         _pendingIndex = -1;
         _building = null;
+        WaitForPreparation = false;
         _active = new Scene("", -1);
         SceneLoaded = null;
         ActiveSceneChanged = null;
@@ -73,8 +80,44 @@ public static class SceneManager
     {
         if (!Valid(index)) return new SceneLoadOperation(index) { IsDone = true, Progress = 1f };
         var op = new SceneLoadOperation(index);
+        var prepare = BuildList[index].Prepare;
+        if (prepare != null)
+        {
+            try
+            {
+                var prep = prepare();
+                if (prep != null) { prep.Running = Task.Run(() => prep.Work(prep)); op.Preparation = prep; }
+            }
+            catch (Exception e) { Log.Exception(e); } // the build then does everything itself
+        }
         Background.Add(op);
         return op;
+    }
+
+    // Worker first, then one main-thread slice a frame; false while there is more to do.
+    static bool Prepared(SceneLoadOperation op)
+    {
+        var prep = op.Preparation;
+        if (prep == null || prep.Done) return true;
+        if (!prep.Running.IsCompleted)
+        {
+            if (!WaitForPreparation) { op.Progress = 0.9f * prep.Progress; return false; }
+            try { prep.Running.Wait(); } catch (AggregateException) { } // reported below
+        }
+        PreparationFrames++;
+        if (prep.Running.IsFaulted)
+        {
+            Log.Exception(prep.Running.Exception!.GetBaseException());
+            prep.Done = true; // the build does the work itself
+            return true;
+        }
+        bool more;
+        try { more = prep.AttachSlice != null && !prep.AttachSlice(); }
+        catch (Exception e) { Log.Exception(e); more = false; }
+        op.Progress = 0.9f * prep.Progress;
+        if (more) return false;
+        prep.Done = true;
+        return false; // the build comes on the next frame
     }
 
     static int Require(string name)
@@ -103,6 +146,7 @@ public static class SceneManager
         for (int i = 0; i < Background.Count; i++)
         {
             var op = Background[i];
+            if (!Prepared(op)) continue;
             if (op.FramesLeft > 0) { op.FramesLeft--; op.Progress = 0.9f; continue; }
             if (!op.AllowSceneActivation) continue;
             Background.RemoveAt(i);
@@ -123,6 +167,9 @@ public static class SceneManager
     /// <summary>Switches scenes immediately; the loop and the harness call it between frames.</summary>
     /// <summary>Counts scene switches, so per-frame figures can leave out the frames that built a scene.</summary>
     internal static int LoadCount { get; private set; }
+
+    /// <summary>Counts frames that did a background load's preparation work (waiting for it, or a slice): loading, not steady state.</summary>
+    internal static int PreparationFrames { get; private set; }
 
     internal static void LoadNow(int index)
     {

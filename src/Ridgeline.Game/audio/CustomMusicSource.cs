@@ -26,11 +26,25 @@ public class CustomMusicSource : Behaviour
     bool _settingsHooked;
     bool _resumeHooked;
     bool _ended;
+    bool _awaitingClip;
 
     /// <summary>A fade is running.</summary>
     public bool IsFading => fader != null && fader.IsAlive && !fader.Finished;
 
     protected override void Start()
+    {
+        // A clip still being made starts (fade-in and all) when its samples are there, as if it had
+        // been ready all along; the frame does not wait for it.
+        if (Mixer.Main.IsWaitingFor(Clip))
+        {
+            Clip.LoadAudioData();
+            _awaitingClip = true;
+            return;
+        }
+        Begin();
+    }
+
+    void Begin()
     {
         source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         source.Clip = Clip;
@@ -64,6 +78,13 @@ public class CustomMusicSource : Behaviour
 
     protected override void Update()
     {
+        if (_awaitingClip)
+        {
+            if (stop) { EndNow(); return; } // never heard: nothing to fade
+            if (Mixer.Main.IsWaitingFor(Clip)) return;
+            _awaitingClip = false;
+            Begin();
+        }
         if (source == null || _ended) return;
         var clip = source.Clip;
         float length = clip != null ? clip.Length : 0f;
@@ -73,13 +94,19 @@ public class CustomMusicSource : Behaviour
 
         if (!source.IsPlaying && !Wait)
         {
-            _ended = true;
-            MusicPlayer.Current?.OnTrackEnd(this);
-            GameObject.Destroy(GameObject);
+            EndNow();
             return;
         }
 
         if (AudioGameState.MenuControllerExists) OnVolumeChanged();
+    }
+
+    void EndNow()
+    {
+        _ended = true;
+        _awaitingClip = false;
+        MusicPlayer.Current?.OnTrackEnd(this);
+        GameObject.Destroy(GameObject);
     }
 
     /// <summary>Ends the track with its end fade.</summary>

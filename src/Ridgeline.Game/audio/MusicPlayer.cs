@@ -55,6 +55,8 @@ public class MusicPlayer : Behaviour
         all_music ??= new List<AudioClip>(AudioResources.LoadAll(ALL_FOLDER));
         menu_music ??= new List<AudioClip>(AudioResources.LoadAll(MENU_FOLDER));
         game_music ??= new List<AudioClip>(AudioResources.LoadAll(GAME_FOLDER));
+        // Someone listens: make every track now on workers, so the next one is there when a scene changes.
+        if (Mixer.Main.Output != null) foreach (var clip in all_music) clip?.LoadAudioData();
         mode = MusicMode.Menu;
         SceneManager.ActiveSceneChanged += OnActiveSceneChanged;
         RaceServices.SetMusicSourceVolume = SetTrackVolume;

@@ -5,8 +5,9 @@ namespace Ridgeline.Game.Content;
 
 /// <summary>
 /// Registers the generated music and sounds as clip resources: "Music/Menu/…", "Music/Game/…" and
-/// "Sounds/…". The music is rendered on worker threads as soon as this runs, so it is usually ready
-/// before the menu asks for it; the short effects are made on first load.
+/// "Sounds/…". A music clip knows its length at once; its samples are made on a worker when an
+/// output first wants to hear it (the music player starts them all when an output exists), never
+/// without an output. The short effects are made on workers as soon as this runs.
 /// </summary>
 public static class GameAudioContent
 {
@@ -53,17 +54,22 @@ public static class GameAudioContent
 
     static void RegisterMusic(string folder, MusicSong song)
     {
-        var rendering = Task.Run(() => MusicComposer.Render(song));
-        AudioResources.Register(folder + "/" + song.Name, () =>
+        var clip = MusicComposer.Deferred(song);
+        AudioResources.Register(folder + "/" + song.Name, () => clip);
+    }
+
+    // Effects are short and wanted at once by the menu: made on workers from registration on.
+    static void Sound(string name, Func<AudioClip> make)
+    {
+        var making = Task.Run(make);
+        AudioResources.Register(SoundPlayer.SOUNDS_FOLDER + "/" + name, () =>
         {
-            try { return rendering.GetAwaiter().GetResult(); }
+            try { return making.GetAwaiter().GetResult(); }
             catch (Exception e)
             {
-                Log.Error($"Music '{song.Name}' could not be made: {e.Message}");
+                Log.Error($"Sound '{name}' could not be made: {e.Message}");
                 return null;
             }
         });
     }
-
-    static void Sound(string name, Func<AudioClip> make) => AudioResources.Register(SoundPlayer.SOUNDS_FOLDER + "/" + name, make);
 }

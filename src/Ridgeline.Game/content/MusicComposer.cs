@@ -9,17 +9,28 @@ namespace Ridgeline.Game.Content;
 /// </summary>
 internal static class MusicComposer
 {
-    public static AudioClip Render(MusicSong song)
+    public static AudioClip Render(MusicSong song) => AudioClip.Create(song.Name, Samples(song), 2, Dsp.Rate);
+
+    /// <summary>The song as a clip whose samples are made on a worker only when it is to be heard.</summary>
+    public static AudioClip Deferred(MusicSong song) =>
+        AudioClip.CreateDeferred(song.Name, 2, Dsp.Rate, MusicSynth.Frames(Seconds(song)), () => Samples(song));
+
+    static float[] Samples(MusicSong song) => song.Drive ? Drive(song) : Chill(song);
+
+    const int ChillBars = 16, DriveBars = 24;
+
+    /// <summary>Length of the rendered song: its bars, two bars of ending and a tail.</summary>
+    static float Seconds(MusicSong song)
     {
-        var samples = song.Drive ? Drive(song) : Chill(song);
-        return AudioClip.Create(song.Name, samples, 2, Dsp.Rate);
+        float bar = 4 * (60f / song.Bpm);
+        return song.Drive ? (DriveBars + 2) * bar + 2f : (ChillBars + 2) * bar + 2.5f;
     }
 
     static float[] Chill(MusicSong song)
     {
-        const int bars = 16;
+        const int bars = ChillBars;
         float beat = 60f / song.Bpm, bar = 4 * beat, swing = 0.09f * beat;
-        var synth = new MusicSynth((bars + 2) * bar + 2.5f, song.Seed);
+        var synth = new MusicSynth(Seconds(song), song.Seed);
         var rng = new Random((int)song.Seed);
         var melody = Melody(song, rng, bars: 8, firstBar: 6, beat, chill: true);
 
@@ -67,9 +78,9 @@ internal static class MusicComposer
 
     static float[] Drive(MusicSong song)
     {
-        const int bars = 24;
+        const int bars = DriveBars;
         float beat = 60f / song.Bpm, bar = 4 * beat, step = beat / 4;
-        var synth = new MusicSynth((bars + 2) * bar + 2f, song.Seed);
+        var synth = new MusicSynth(Seconds(song), song.Seed);
         var rng = new Random((int)song.Seed);
         var lead = Melody(song, rng, bars: 8, firstBar: 12, beat, chill: false);
         var lead2 = Melody(song, rng, bars: 4, firstBar: 20, beat, chill: false);

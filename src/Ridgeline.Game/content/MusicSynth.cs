@@ -13,13 +13,16 @@ internal sealed class MusicSynth
 
     public MusicSynth(float seconds, uint seed)
     {
-        _frames = (int)(seconds * Dsp.Rate);
+        _frames = Frames(seconds);
         _main = new float[_frames * 2];
         _send = new float[_frames * 2];
         _noise = new Noise(seed);
     }
 
     public float Length => _frames * Dsp.Dt;
+
+    /// <summary>Stereo frames of a track of the given seconds.</summary>
+    public static int Frames(float seconds) => (int)(seconds * Dsp.Rate);
 
     /// <summary>
     /// A warm pad chord: two detuned saws per note, left and right, through a slowly breathing

@@ -15,9 +15,13 @@ public static class TrackBuilder
 {
     public const int WaypointCount = 41;
 
-    public static TrackInfo Build(TrackLayout layout, bool scenery = true)
+    public static TrackInfo Build(TrackLayout layout, bool scenery = true) => Build(TrackParts.Make(layout, scenery));
+
+    /// <summary>The track's objects from parts made beforehand (see <see cref="TrackParts"/>).</summary>
+    public static TrackInfo Build(TrackParts parts)
     {
-        var path = new TrackPath(layout);
+        var layout = parts.Layout;
+        var path = parts.Path;
         var info = new TrackInfo
         {
             Layout = layout,
@@ -26,13 +30,13 @@ public static class TrackBuilder
             StartDistance = layout.StartLine,
             FinishDistance = layout.FinishLine,
         };
-        BuildRoadCollider(info);
+        BuildRoadCollider(info, parts.Road);
         BuildRoute(info);
         BuildStart(info);
         BuildFinish(info);
         BuildCheckpoints(info);
-        BuildObstacles(info);
-        if (scenery) TrackScenery.Build(info);
+        BuildObstacles(info, parts.Boulders);
+        if (parts.Scenery) TrackScenery.Build(info, parts.Pieces);
         return info;
     }
 
@@ -47,9 +51,9 @@ public static class TrackBuilder
         ];
     }
 
-    static void BuildRoadCollider(TrackInfo info)
+    /// <summary>The solid surface as triangles: the profile swept along every other path frame, and end walls.</summary>
+    internal static (Vector3[] vertices, int[] indices) RoadTriangles(TrackLayout l, TrackPath path)
     {
-        var l = info.Layout; var path = info.Path;
         var profile = SolidProfile(l);
         var verts = new List<Vector3>();
         var idx = new List<int>();
@@ -72,13 +76,17 @@ public static class TrackBuilder
         float edge = l.RoadWidth / 2f + l.Shoulder + 2f;
         EndWall(verts, idx, path[path.Count - 1], edge, facingBack: true);
         EndWall(verts, idx, path[0], edge, facingBack: false);
+        return (verts.ToArray(), idx.ToArray());
+    }
 
+    static void BuildRoadCollider(TrackInfo info, PreparedTriangles road)
+    {
         var go = new GameObject("Road", info.Root.Transform);
         var mc = go.AddComponent<MeshCollider>();
         mc.Friction = 0.4f;
-        mc.SetTriangles(verts.ToArray(), idx.ToArray());
+        mc.SetTriangles(road);
         info.Road = mc;
-        info.RoadTriangles = idx.Count / 3;
+        info.RoadTriangles = mc.Indices.Length / 3;
     }
 
     static void EndWall(List<Vector3> verts, List<int> idx, TrackFrame f, float edge, bool facingBack)
@@ -141,12 +149,18 @@ public static class TrackBuilder
         info.SprintStart.Transform.Position = p; info.SprintStart.Transform.Rotation = r;
     }
 
+    /// <summary>Where the elimination trigger k (from 0) stands.</summary>
+    internal static float CheckpointDistance(TrackLayout l, int k) => l.StartLine + l.Checkpoints[k] * l.RaceLength;
+
+    /// <summary>The centre of a trigger across the road at a distance.</summary>
+    internal static Vector3 TriggerCentre(TrackPath path, float distance) => path.At(distance).At(0f, 3f);
+
     static GameObject TriggerAcross(TrackInfo info, string name, float distance, Transform parent)
     {
         var l = info.Layout;
         var f = info.Path.At(distance);
         var go = new GameObject(name, parent);
-        go.Transform.Position = f.At(0f, 3f);
+        go.Transform.Position = TriggerCentre(info.Path, distance);
         go.Transform.Rotation = f.Rotation;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(l.RoadWidth + 2f * l.Shoulder + 1f, 7f, 3f);
@@ -167,10 +181,10 @@ public static class TrackBuilder
         info.CheckpointGroup = new GameObject("CheckPoints", info.Root.Transform);
         info.Checkpoints = new GameObject[l.Checkpoints.Length];
         for (int k = 0; k < l.Checkpoints.Length; k++)
-            info.Checkpoints[k] = TriggerAcross(info, "CheckPoint_" + (k + 1), l.StartLine + l.Checkpoints[k] * l.RaceLength, info.CheckpointGroup.Transform);
+            info.Checkpoints[k] = TriggerAcross(info, "CheckPoint_" + (k + 1), CheckpointDistance(l, k), info.CheckpointGroup.Transform);
     }
 
-    static void BuildObstacles(TrackInfo info)
+    static void BuildObstacles(TrackInfo info, Mesh[] meshes)
     {
         var l = info.Layout;
         var group = new GameObject("Boulders", info.Root.Transform);
@@ -185,7 +199,7 @@ public static class TrackBuilder
             go.Transform.Rotation = f.Rotation;
             go.AddComponent<BoxCollider>().Size = new Vector3(o.Size, o.Size * 0.9f, o.Size * 1.2f);
             var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = TrackScenery.BoulderMesh(o.Size, l.Seed * 31 + k);
+            r.Mesh = meshes[k];
             info.Obstacles[k] = go;
         }
     }

@@ -23,7 +23,8 @@ public static class TrackScenery
     // One across-road band: its left and right edge (x, height) and colour; noise only off the road.
     readonly record struct Band(float X0, float H0, float X1, float H1, Color Color, float Noise);
 
-    public static void Build(TrackInfo info)
+    /// <summary>The scenery objects of a built track, from pieces made beforehand by <see cref="Pieces"/>.</summary>
+    public static void Build(TrackInfo info, List<SceneryPiece> pieces)
     {
         var l = info.Layout;
         var look = l.Look;
@@ -39,23 +40,43 @@ public static class TrackScenery
         sun.Transform.Forward = Vector3.Normalize(look.SunDirection);
 
         var scenery = new GameObject("Scenery", info.Root.Transform);
+        foreach (var piece in pieces)
+        {
+            if (piece.Texture != null) AddTextured(scenery, piece.Name, piece.Mesh, piece.Texture);
+            else Add(scenery, piece.Name, piece.Mesh, piece.Fog);
+        }
+    }
+
+    /// <summary>The scenery meshes of a layout; needs no scene objects, so any thread may make them.</summary>
+    public static List<SceneryPiece> Pieces(TrackLayout l, TrackPath path, Action<float> progress = null)
+    {
+        var info = new TrackInfo { Layout = l, Path = path };
+        var pieces = new List<SceneryPiece>();
+        void Add(string name, Mesh mesh, bool fog = true) { if (mesh.VertexCount > 0) pieces.Add(new SceneryPiece(name, mesh, fog)); }
         var bands = Bands(l);
         for (int start = 0; start < info.Path.Count - 1; start += ChunkRows)
         {
             int end = Math.Min(info.Path.Count - 1, start + ChunkRows);
-            Add(scenery, "Road_" + start / ChunkRows, RoadChunk(info, bands, start, end));
+            Add("Road_" + start / ChunkRows, RoadChunk(info, bands, start, end));
             for (int t = 0; t < l.Textures.Length; t++)
-                AddTextured(scenery, "RoadTexture_" + t + "_" + start / ChunkRows, TexturedBand(info, l.Textures[t], start, end), l.Textures[t]);
-            Add(scenery, "Rail_" + start / ChunkRows, RailChunk(info, start, end));
-            Add(scenery, "Trees_" + start / ChunkRows, PlantsChunk(info, start, end));
+            {
+                var band = TexturedBand(info, l.Textures[t], start, end);
+                if (band.VertexCount > 0) pieces.Add(new SceneryPiece("RoadTexture_" + t + "_" + start / ChunkRows, band, true, l.Textures[t]));
+            }
+            Add("Rail_" + start / ChunkRows, RailChunk(info, start, end));
+            Add("Trees_" + start / ChunkRows, PlantsChunk(info, start, end));
+            progress?.Invoke(0.8f * end / (info.Path.Count - 1));
         }
-        Add(scenery, "Valley", Valley(info), fog: true);
-        Add(scenery, "Ends", Ends(info));
-        Add(scenery, "Peaks", Peaks(info), fog: true);
-        Add(scenery, "StartArch", Arch(info, l.StartLine, new Color(46, 110, 200), false));
-        Add(scenery, "FinishBanner", Arch(info, l.FinishLine, new Color(210, 52, 44), true));
-        Add(scenery, "Lines", Lines(info));
-        foreach (var cp in info.Checkpoints) Add(scenery, cp.Name + "_Flags", Flags(info, cp.Transform.Position));
+        Add("Valley", Valley(info), fog: true);
+        Add("Ends", Ends(info));
+        Add("Peaks", Peaks(info), fog: true);
+        Add("StartArch", Arch(info, l.StartLine, new Color(46, 110, 200), false));
+        Add("FinishBanner", Arch(info, l.FinishLine, new Color(210, 52, 44), true));
+        Add("Lines", Lines(info));
+        for (int k = 0; k < l.Checkpoints.Length; k++)
+            Add("CheckPoint_" + (k + 1) + "_Flags", Flags(info, TrackBuilder.TriggerCentre(path, TrackBuilder.CheckpointDistance(l, k))));
+        progress?.Invoke(1f);
+        return pieces;
     }
 
     static void Add(GameObject parent, string name, Mesh mesh, bool fog = true)

@@ -47,6 +47,11 @@ public class CustomLevelLoader : Behaviour
     public int SceneIndex = -1;
 
     bool _subscribed;
+    SceneLoadOperation _operation;
+
+    /// <summary>How far this loader has come, 0 to 1: freeing memory first, then the target's own load.</summary>
+    public float Progress => _operation != null ? 0.1f + 0.9f * _operation.Progress : _freed ? 0.1f : 0f;
+    bool _freed;
     Action _setNeedAppPause, _unsetNeedAppPause, _setNeedPause;
 
     /// <summary>The target that a request made and that the next loading scene will load.</summary>
@@ -119,6 +124,7 @@ public class CustomLevelLoader : Behaviour
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        _freed = true;
         yield return new WaitForSeconds(Application.IsEditor ? LoadWaitTime : LOAD_DELAY);
         Load();
     }
@@ -131,8 +137,7 @@ public class CustomLevelLoader : Behaviour
 
     public void LoadAsync()
     {
-        if (SceneName.Length > 0) SceneManager.LoadSceneAsync(SceneName);
-        else SceneManager.LoadSceneAsync(SceneIndex);
+        _operation = SceneName.Length > 0 ? SceneManager.LoadSceneAsync(SceneName) : SceneManager.LoadSceneAsync(SceneIndex);
     }
 
     public void LoadNormal()

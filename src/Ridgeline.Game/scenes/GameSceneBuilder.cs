@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Animation;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
@@ -24,10 +26,70 @@ public static class GameSceneBuilder
     /// <summary>Trees, rocks and peaks; off for runs that never draw.</summary>
     public static bool Scenery = true;
 
+    /// <summary>Most main-thread time one frame of the load spends uploading meshes.</summary>
+    static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(6);
+    /// <summary>Road triangles put into the physics world per frame of the load (about 5 ms).</summary>
+    const int RoadTrianglesPerFrame = 1500;
+
+    static TrackParts _prepared;
+    static int _codeWarmed;
+
+    static GameSceneBuilder() => EngineState.OnReset(() => _prepared = null);
+
+    /// <summary>
+    /// A background load of the race makes the track's parts (path, road triangles, scenery) on a
+    /// worker, then uploads its meshes and puts the road's triangles into the physics world a few a
+    /// frame; the build then only makes objects.
+    /// </summary>
+    public static ScenePreparation Prepare()
+    {
+        bool scenery = Scenery, wait = SceneManager.WaitForPreparation;
+        // The road is chosen here, on the main thread: the worker never reads the preferences.
+        var layout = RoadCatalog.Chosen;
+        TrackParts parts = null;
+        IEnumerable<Mesh> riderMeshes = null;
+        Queue<Mesh> uploads = null;
+        int total = 0;
+        ScenePreparation prep = null;
+        prep = new ScenePreparation(
+            p =>
+            {
+                parts = TrackParts.Make(layout, scenery, x => p.Progress = 0.6f * x);
+                riderMeshes = RiderBuilder.PrepareMeshes();
+                p.Progress = 0.7f;
+                // The race's own code is compiled here, once, not in the frame that builds the scene. On a
+                // manual clock the load is waited for anyway, and compiling ahead would only add to it.
+                if (!wait && Interlocked.Exchange(ref _codeWarmed, 1) == 0)
+                {
+                    CodeWarmup.Prepare(typeof(GameSceneBuilder).Assembly, "Ridgeline.Game.Race", "Ridgeline.Game.Content.Riders", "Ridgeline.Game.Scenes");
+                    CodeWarmup.Prepare(typeof(Animator).Assembly, "Ridgeline.Engine.Animation", "Ridgeline.Engine.Physics", "Ridgeline.Engine.Rendering");
+                }
+                p.Progress = 0.8f;
+            },
+            () =>
+            {
+                if (uploads == null) { uploads = new Queue<Mesh>(parts.Meshes.Concat(riderMeshes)); total = Math.Max(1, uploads.Count); }
+                long start = Stopwatch.GetTimestamp();
+                while (uploads.Count > 0 && Stopwatch.GetElapsedTime(start) < UploadBudget) uploads.Dequeue().Upload();
+                prep.Progress = 0.8f + 0.1f * (total - uploads.Count) / total;
+                if (uploads.Count > 0) return false;
+                bool roadIn = parts.Road.AttachSlice(RoadTrianglesPerFrame);
+                prep.Progress = 0.9f + 0.1f * parts.Road.AttachedTriangles / Math.Max(1, parts.Road.TriangleCount);
+                if (!roadIn) return false;
+                _prepared = parts;
+                return true;
+            });
+        return prep;
+    }
+
     public static void Build(Scene scene)
     {
         LongboardSpawn.GroundOffset = BoardFactory.RideHeight;
-        var track = TrackBuilder.Build(RoadCatalog.Chosen, Scenery);
+        // Parts a background load prepared are used once; a blocking load (tests, tools) makes them here.
+        var layout = RoadCatalog.Chosen;
+        var parts = Interlocked.Exchange(ref _prepared, null);
+        if (parts == null || parts.Scenery != Scenery || parts.Layout.Name != layout.Name) parts = TrackParts.Make(layout, Scenery);
+        var track = TrackBuilder.Build(parts);
         // The loader readies the texts before a race; a race started without it (tools, tests) does the same.
         if (!Localizator.isInited) Localizator.Init();
         var hud = RaceHud.Build();

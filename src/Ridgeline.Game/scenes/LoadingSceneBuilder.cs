@@ -21,6 +21,13 @@ public static class LoadingSceneBuilder
         // Left-aligned from a fixed point, so the growing dots do not shift the word.
         var label = LocLabel("LoadingLabel", root, Center, new Vector2(190, -20), new Vector2(900, 120), "[Loading]", 84, Color.White, TextAnchor.MiddleLeft);
         label.GameObject.AddComponent<NULoadingLabel>();
+        // Progress bar: a dim track and its fill.
+        Ui.Image(Area("ProgressTrack", root, Center, new Vector2(0, -140), new Vector2(640, 14)), null, new Color(255, 255, 255, 60)).RaycastTarget = false;
+        var fill = Ui.Image(Area("ProgressFill", root, Center, new Vector2(0, -140), new Vector2(640, 14)), null, Gold);
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.GameObject.AddComponent<NULoadingProgress>();
         Label("Title", root, Top, new Vector2(0, -120), new Vector2(900, 130), "RIDGELINE", 104, Gold);
         LocalizeNow(canvas.GameObject);
 

@@ -206,11 +206,12 @@ public class AudioSourceTests
         {
             var clip = Dc(10f, rate: 44100);
             for (int i = 0; i < 16; i++) { var s = Source(clip); s.Loop = true; s.Pitch = 0.5f + i * 0.1f; s.SpatialBlend = i % 2; }
-            Mixer.Main.Step(1f / 60f);
+            // A warm pass first: the runtime's first calls (and tier-up) are not the mix's own allocations.
+            for (int i = 0; i < 101; i++) Mixer.Main.Step(1f / 60f);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++) Mixer.Main.Step(1f / 60f);
             Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-            Assert.InRange(sink.Frames, 101 * 735 - 1, 101 * 735 + 1);
+            Assert.InRange(sink.Frames, 201 * 735 - 1, 201 * 735 + 1);
         }
         finally { Mixer.Main.Output = null; }
     }

@@ -10,6 +10,9 @@ public class FrameStatsTests
     [Fact]
     public void Long_runs_record_without_allocating_and_report_recent_percentiles()
     {
+        // A warm pass on another recorder first: the runtime's first calls are not the recorder's allocations.
+        var warm = new FrameStats();
+        for (int i = 0; i < FrameStats.Window + 10; i++) warm.Record(0, Ms(1));
         var stats = new FrameStats();
         stats.Record(0, Ms(50)); // an early spike: counted in max and mean, then leaves the window
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -88,6 +88,7 @@ public class GameAudioContentTests
             Assert.Equal(2, clip.Channels);
             Assert.True(clip.Length > 30f, clip.Name);
             var d = Samples(clip);
+            Assert.True(clip.IsLoaded, $"{clip.Name}: the made samples do not match the length it announced");
             double rms = Math.Sqrt(d.Average(x => (double)x * x));
             Assert.InRange(rms, 0.05, 0.5);
             Assert.InRange(d.Max(Math.Abs), 0.5f, 1f);

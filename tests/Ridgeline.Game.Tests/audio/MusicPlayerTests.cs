@@ -322,3 +322,62 @@ public class MusicPlayerTests
         reload();
     }
 }
+
+/// <summary>Music whose samples are still being made when its track starts.</summary>
+public class MusicPlayerDeferredClipTests
+{
+    static AudioClip Pending(string name, ManualResetEventSlim gate) =>
+        AudioClip.CreateDeferred(name, 1, 1000, 20000, () => { gate.Wait(); return Enumerable.Repeat(0.1f, 20000).ToArray(); });
+
+    [Fact]
+    public void With_an_output_a_track_starts_its_fade_in_from_the_beginning_once_its_samples_are_there()
+    {
+        using var w = new AudioTestWorld();
+        using var gate = new ManualResetEventSlim();
+        var clip = Pending("late", gate);
+        MusicPlayer p = null;
+        Mixer.Main.Output = new AudioCapture();
+        try
+        {
+            w.SceneBuilt = s => { if (s == "menu") p = AudioTestWorld.Player(new() { clip }, new()); };
+            w.Boot();
+            w.StepSeconds(2f);                         // longer than the fade: the frames went on without it
+            var track = p.current_track;
+            Assert.True(track.IsAlive);
+            Assert.False(track.IsFading);
+            gate.Set();
+            Assert.True(clip.WaitForAudioData(TimeSpan.FromSeconds(10)));
+            w.Step();
+            Assert.True(track.source.IsPlaying);
+            Assert.True(track.IsFading);
+            Assert.True(track.source.Time < 0.2f);
+            w.StepSeconds(0.75f);
+            Assert.InRange(track.source.Volume, 0.17f, 0.33f);
+        }
+        finally { Mixer.Main.Output = null; gate.Set(); }
+    }
+
+    [Fact]
+    public void A_track_stopped_before_its_samples_came_ends_at_once_and_the_next_one_starts()
+    {
+        using var w = new AudioTestWorld();
+        using var gate = new ManualResetEventSlim();
+        var next = AudioTestWorld.Clip("ready", 20f);
+        MusicPlayer p = null;
+        Mixer.Main.Output = new AudioCapture();
+        try
+        {
+            w.SceneBuilt = s => { if (s == "menu") p = AudioTestWorld.Player(new() { Pending("late", gate) }, new() { next }); };
+            w.Boot();
+            w.Step();
+            var first = p.current_track;
+            p.mode = MusicMode.Game;
+            p.Play();                                  // what a scene change does
+            w.Step(2);
+            Assert.False(first.IsAlive);
+            Assert.Equal("ready", p.current_track.Name);
+            Assert.True(p.current_track.source.IsPlaying);
+        }
+        finally { Mixer.Main.Output = null; gate.Set(); }
+    }
+}

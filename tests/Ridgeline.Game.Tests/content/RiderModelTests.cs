@@ -27,6 +27,22 @@ public class RiderModelTests
         return sole - new RiderSkeleton(RiderBuild.ForNumber(RiderLooks.All.First(l => l.Name == rider.Name).Number)).AnkleHeight;
     }
 
+    static Mesh[] MeshesOf(GameObject rider) => rider.GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh).ToArray();
+
+    [Fact]
+    public void Models_of_one_shipped_look_share_their_meshes_and_other_looks_do_not()
+    {
+        using var h = Boot();
+        var prepared = RiderBuilder.PrepareMeshes().ToHashSet();
+        var a = MeshesOf(RiderBuilder.Build(2));
+        var b = MeshesOf(RiderBuilder.Build(2));
+        var other = MeshesOf(RiderBuilder.Build(3));
+        Assert.NotEmpty(a);
+        Assert.Equal(a, b);                                  // the same instances, bone for bone
+        Assert.All(a, m => Assert.Contains(m, prepared));
+        Assert.Empty(a.Intersect(other));
+    }
+
     [Theory, MemberData(nameof(Numbers))]
     public void Model_is_tagged_by_its_look_has_every_bone_and_a_prepared_ragdoll(int number)
     {

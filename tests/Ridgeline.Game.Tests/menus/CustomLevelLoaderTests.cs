@@ -63,6 +63,41 @@ public class CustomLevelLoaderTests
     }
 
     [Fact]
+    public void The_loading_bar_fills_with_the_preparation_and_never_goes_back()
+    {
+        var h = new GameHarness(
+        [
+            new SceneDefinition("menu", _ => new GameObject("MenuMarker")),
+            new SceneDefinition("loading", LoadingSceneBuilder.Build),
+            new SceneDefinition("game", _ => new GameObject("GameMarker"))
+            {
+                Prepare = () =>
+                {
+                    int slices = 0;
+                    ScenePreparation prep = null;
+                    prep = new ScenePreparation(p => p.Progress = 0.5f, () => { prep.Progress = 0.5f + 0.1f * ++slices; return slices == 5; });
+                    return prep;
+                },
+            },
+        ]);
+        using (h)
+        {
+            UIMenu.InitComplete = true;
+            h.Boot(0);
+            h.Step();
+            CustomLevelLoader.LoadLevel("game");
+            h.Step();
+            var bar = h.Find("ProgressFill").GetComponent<Ridgeline.Engine.UI.Image>();
+            var seen = new List<float>();
+            while (SceneManager.ActiveScene.Name == "loading" && seen.Count < 200) { seen.Add(bar.FillAmount); h.Step(); }
+            Assert.Equal("game", SceneManager.ActiveScene.Name);
+            Assert.Equal(seen.OrderBy(x => x), seen);                   // never backwards
+            Assert.Contains(seen, f => f is > 0.5f and < 0.9f);          // the preparation showed on the way
+            Assert.True(seen[^1] >= 0.9f, $"last seen {seen[^1]}");
+        }
+    }
+
+    [Fact]
     public void With_no_request_the_loading_scene_loads_the_menu()
     {
         using var h = Boot("loading");

@@ -35,7 +35,7 @@ public static class RiderBuilder
             var bone = new GameObject(name, p == null ? root.Transform : bones[p]);
             bone.Transform.LocalPosition = skeleton.RestOffset(name);
             bones[name] = bone.Transform;
-            var mesh = RiderMeshes.For(name, look, skeleton);
+            var mesh = MeshFor(name, look, skeleton);
             if (mesh == null) continue;
             var r = bone.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
@@ -52,6 +52,28 @@ public static class RiderBuilder
         link.hips = ragdoll.Root.GameObject;
         link.rBodies = ragdoll.Bodies;
         return root;
+    }
+
+    // The shipped looks' meshes never change: made once (a race load makes them on its worker) and
+    // shared by every model of that look; other looks are made afresh.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(RiderLook, string), Mesh> Shared = new();
+
+    static Mesh MeshFor(string bone, RiderLook look, RiderSkeleton skeleton) =>
+        Array.IndexOf(RiderLooks.All, look) >= 0
+            ? Shared.GetOrAdd((look, bone), _ => RiderMeshes.For(bone, look, skeleton))
+            : RiderMeshes.For(bone, look, skeleton);
+
+    /// <summary>Makes the shipped looks' meshes now (any thread), so building the models later does not.</summary>
+    public static IEnumerable<Mesh> PrepareMeshes()
+    {
+        var made = new List<Mesh>();
+        foreach (var look in RiderLooks.All)
+        {
+            var skeleton = new RiderSkeleton(RiderBuild.ForNumber(look.Number));
+            foreach (var name in RiderSkeleton.BoneNames)
+                if (MeshFor(name, look, skeleton) is { } mesh) made.Add(mesh);
+        }
+        return made;
     }
 
     /// <summary>All four models in "Character" order, under <paramref name="parent"/> (or none).</summary>

@@ -1,0 +1,33 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Ridgeline.Engine.Core;
+
+/// <summary>
+/// Compiles methods ahead of their first call, on whatever thread asks (a scene's preparation
+/// worker), so the frame that first runs them does not wait for the compiler.
+/// </summary>
+public static class CodeWarmup
+{
+    const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    /// <summary>Compiles the non-generic methods and constructors of every non-generic type of the assembly in the given namespaces (and below); returns how many.</summary>
+    public static int Prepare(Assembly assembly, params string[] namespaces)
+    {
+        int count = 0;
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters || type.Namespace == null || !namespaces.Any(n => type.Namespace == n || type.Namespace.StartsWith(n + ".", StringComparison.Ordinal))) continue;
+            foreach (var method in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); count++; }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException or TypeLoadException or MissingMethodException) { }
+            }
+        }
+        return count;
+    }
+}
