@@ -95,7 +95,7 @@ public static class FocusNavigator
         }
     }
 
-    static bool Usable(Selectable s) => s != null && s.IsAlive && s.IsInteractable() && s.GameObject.ActiveInHierarchy;
+    static bool Usable(Selectable s) => s != null && s.IsAlive && s.Navigable && s.IsInteractable() && s.GameObject.ActiveInHierarchy;
 
     /// <summary>The centre of a control in screen pixels (y down).</summary>
     static Vector2 CentreOf(Selectable s)

@@ -44,6 +44,8 @@ internal static class BannerStrip
 
         var cross = SdkUi.Button(CrossName, area, new Vector2(1, 0.5f), new Vector2(-h * 0.06f, 0), new Vector2(h * 2.1f, h * 0.86f),
             s.Texts.MoreGames, SdkUi.Accent, sdk.CrossClicked, h * 0.24f);
+        // The banner sits above the game: were its button reachable by keys, the game's own page could not be.
+        cross.Navigable = false;
         cross.GetComponentInChildren<Text>().Color = Color.Black;
         return (strip, cross.GameObject.GetComponent<RectTransform>());
     }

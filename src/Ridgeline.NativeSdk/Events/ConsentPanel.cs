@@ -45,6 +45,7 @@ internal sealed class ConsentPanel : SdkPanel
         SdkUi.Button(DeclineName, card, new Vector2(0.5f, 0), new Vector2(-260, 70), new Vector2(440, 110), t.Decline, SdkUi.Quiet, () => sdk.ConsentAnswered(type, false), 46);
         var accept = SdkUi.Button(AcceptName, card, new Vector2(0.5f, 0), new Vector2(260, 70), new Vector2(440, 110), t.Accept, SdkUi.Accent, () => sdk.ConsentAnswered(type, true), 46);
         accept.GetComponentInChildren<Text>().Color = Color.Black;
+        accept.FocusFirst = true;   // a keyboard or pad player lands on the answer, not on a link
     }
 
     public string Type { get; }

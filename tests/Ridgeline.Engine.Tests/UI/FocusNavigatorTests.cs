@@ -100,6 +100,26 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_strip_above_the_page_whose_button_is_for_the_pointer_only_leaves_the_page_to_the_keys()
+    {
+        using var g = new Grid();
+        // An ad banner's own canvas lies above the page, covering none of its controls.
+        var banner = Ui.Canvas("Banner", sortingOrder: 9).RectTransform;
+        var (more, moreClicks) = UiFixture.CountingButton(banner, "More", new Vector2(0, -480), new Vector2(300, 80));
+        more.Navigable = false;
+        g.Ui_.Step();
+        g.Press(Keys.Down);
+        Assert.Equal("TL", g.Focused);
+        g.Press(Keys.Down);
+        g.Press(Keys.Down);
+        g.Press(Keys.Enter);
+        Assert.Equal(0, moreClicks());
+        Assert.Equal(1, g.B["BL"].clicks());
+        g.Tap(more.GetComponent<RectTransform>().ScreenCenter);   // the pointer still reaches it
+        Assert.Equal(1, moreClicks());
+    }
+
+    [Fact]
     public void The_focus_moves_on_when_its_control_is_hidden()
     {
         using var g = new Grid();
