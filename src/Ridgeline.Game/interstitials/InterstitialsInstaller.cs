@@ -90,7 +90,9 @@ public static class InterstitialsInstaller
         EnsureRunning();
         BoardOffer.RecordPicked();
         hud.Root.AddComponent(new BottomBannerManager { bottomBannerOnEnable = BottomBannerOnEnable.Hide });
-        hud.PausePanel.AddComponent(new BottomBannerManager { bottomBannerOnEnable = BottomBannerOnEnable.Show });
+        // The pause panel opens over the riding screen, whose banner is hidden: that is the state it gives
+        // back on closing (a panel's default, "shown", would leave the banner over the ride).
+        hud.PausePanel.AddComponent(new BottomBannerManager { bottomBannerOnEnable = BottomBannerOnEnable.Show, activity = false });
         AddMark<WindowMark>(hud.PausePanel, InterstitialAssets.KEY_PAUSE, 0f);
         // These buttons load a scene at once: a delayed request would die with the scene.
         AddMark<ButtonMark>(hud.WinNext.GameObject, InterstitialAssets.KEY_RESULT_NEXT, 0f);

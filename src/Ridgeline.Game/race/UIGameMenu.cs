@@ -141,6 +141,8 @@ public class UIGameMenu : Behaviour
 
     protected override void Update()
     {
+        // The pause panel holds the race still, also when an ad closing under it gives time back.
+        if (st == UIGameMenuState.Pause && Time.TimeScale != 0f) Time.TimeScale = 0f;
         if (force_pause)
         {
             force_pause_timer += Time.DeltaTime;
@@ -174,7 +176,9 @@ public class UIGameMenu : Behaviour
                 Time.TimeScale = cachedTimeScale;
                 break;
             case UIGameMenuState.Pause:
-                cachedTimeScale = Time.TimeScale;
+                // An ad on screen may have stopped time already: keep the last running scale, or leaving
+                // the pause would leave the race frozen.
+                if (Time.TimeScale > 0f) cachedTimeScale = Time.TimeScale;
                 Time.TimeScale = 0f;
                 break;
             case UIGameMenuState.Win:

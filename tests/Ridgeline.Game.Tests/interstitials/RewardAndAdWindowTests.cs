@@ -205,5 +205,9 @@ public class RewardAndAdWindowTests : IDisposable
         Ridgeline.Game.Race.UIGameMenu.Instance.OnEscapeClick();
         run.Step(2);
         Assert.Equal(true, _sdk.Calls.Last(c => c.method == "setBannerVisible").args[0]);
+        // Riding on: it goes away again.
+        Ridgeline.Game.Race.UIGameMenu.Instance.OnEscapeClick();
+        run.Step(2);
+        Assert.Equal(false, _sdk.Calls.Last(c => c.method == "setBannerVisible").args[0]);
     }
 }

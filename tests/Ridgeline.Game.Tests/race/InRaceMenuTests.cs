@@ -48,6 +48,25 @@ public class InRaceMenuTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Fact]
+    public void A_pause_that_comes_under_an_ad_holds_the_race_until_resume_and_then_lets_it_run()
+    {
+        using var f = new RaceFixture(FirstGameController.SPRINT_RACE, autopilot: false);
+        f.Harness.StepUntil(() => f.Race._start, 5f);
+        ZelEvents.PauseController.PauseApp();          // the ad's impression stops time first
+        f.Menu.ForcePause();                            // then the in-race menu pauses under it
+        Assert.Equal(UIGameMenuState.Pause, f.Menu.State);
+        ZelEvents.PauseController.ResumeApp();         // the ad closes: its pause gives time back
+        f.Harness.Step(2);
+        Assert.Equal(0f, Time.TimeScale);               // the pause panel still holds the race
+        Assert.True(f.Harness.Find("PausePanel").ActiveInHierarchy);
+
+        f.Menu.OnEscapeClick();                         // Resume
+        f.Harness.Step(2);
+        Assert.Equal(UIGameMenuState.Normal, f.Menu.State);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(AudioChannel.Sound, "SoundRow/SoundBtn")]
     [InlineData(AudioChannel.Music, "MusicRow/MusicBtn")]
