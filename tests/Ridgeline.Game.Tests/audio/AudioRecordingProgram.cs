@@ -74,6 +74,10 @@ public static class AudioRecordingProgram
         UserSettings.ReadPrefs();
         if (device != null) Mixer.Main.Output = device; // the loop's reset keeps the device, this makes it explicit
         loop.Boot(1);
+        // Music is made on workers once a device listens; on a busy machine that takes a while, and the
+        // measured timeline starts when it is there (a track waits at its start until then).
+        if (device != null && music != null)
+            foreach (var clip in music.all_music ?? []) clip.WaitForAudioData(TimeSpan.FromSeconds(60));
 
         var calls = new List<string>();
         var clock = Stopwatch.StartNew();
