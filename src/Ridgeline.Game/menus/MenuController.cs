@@ -226,6 +226,8 @@ public class MenuController : Behaviour
     static void Lock(GameObject button, GameObject badge, bool locked)
     {
         badge?.SetActive(locked);
+        // The badge's "Locked" stands where the card shows its best time.
+        button?.Transform.Find("Best")?.GameObject.SetActive(!locked);
         var group = button?.GetComponent<CanvasGroup>();
         if (group == null) return;
         group.Alpha = locked ? 0.5f : 1f;

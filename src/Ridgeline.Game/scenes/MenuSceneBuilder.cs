@@ -321,7 +321,8 @@ public static class MenuSceneBuilder
     static void BuildRoadRow(RectTransform page, MenuController menu)
     {
         var view = page.GameObject.AddComponent<RoadChoiceView>();
-        var row = Area("RoadRow", page, Center, new Vector2(0, -410), new Vector2(880, 110));
+        // Just under the cards, clear of a bottom banner.
+        var row = Area("RoadRow", page, Center, new Vector2(0, -390), new Vector2(880, 100));
         LocLabel("Label", row, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(300, 80), "[Road]", 50, Color.White, TextAnchor.MiddleLeft);
         var rt = Area("RoadButton", row, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(520, 100));
         var button = Ui.Button(rt, GameIcons.SecondaryButton(520, 100), Color.White);
