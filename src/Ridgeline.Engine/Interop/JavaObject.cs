@@ -41,6 +41,31 @@ public sealed class JavaObject : IDisposable
         };
     }
 
+    /// <summary>
+    /// A hash map of Java strings put pair by pair, a null text as an empty one, each string released once
+    /// put; the caller releases the map. Null pairs make an empty map.
+    /// </summary>
+    public static JavaObject NewStringMap(IEnumerable<KeyValuePair<string, string>> pairs)
+    {
+        var map = New(HashMapClass);
+        if (pairs == null) return map;
+        try
+        {
+            foreach (var (key, value) in pairs)
+            {
+                using var k = New(StringClass, key ?? "");
+                using var v = New(StringClass, value ?? "");
+                map.Call("put", PutDescriptor, k, v);
+            }
+            return map;
+        }
+        catch
+        {
+            map.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Calls an instance method by name and descriptor.</summary>
     public object Call(string method, string descriptor, params object[] args)
     {
