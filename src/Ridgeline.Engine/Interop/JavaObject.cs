@@ -72,11 +72,11 @@ public sealed class JavaObject : IDisposable
         if (IsReleased) throw new JavaException($"java.lang.IllegalStateException: {ClassName} used after release");
         if (map != null && method == "put" && descriptor == PutDescriptor && args is { Length: 2 })
         {
-            string key = AsText(args[0]), value = AsText(args[1]);
-            map.TryGetValue(key ?? "", out var previous);
-            if (map.ContainsKey(key ?? "")) order.RemoveAll(p => p.Key == key);
-            map[key ?? ""] = value;
-            order.Add(new(key ?? "", value));
+            // A null key is kept as the empty one, also when it replaces an entry.
+            string key = AsText(args[0]) ?? "", value = AsText(args[1]);
+            if (map.TryGetValue(key, out var previous)) order.RemoveAll(p => p.Key == key);
+            map[key] = value;
+            order.Add(new(key, value));
             return previous == null ? null : New(StringClass, previous);
         }
         throw new JavaException($"java.lang.NoSuchMethodError: no method \"L{ClassName.Replace('.', '/')};.{method}{descriptor}\"");
