@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Metrovo;
-using Ridgeline.Engine.Interop;
-using Ridgeline.Engine.Platform;
-using Ridgeline.NativeSdk.Analytics;
 
 namespace Ridgeline.Benchmarks;
 
@@ -13,19 +10,12 @@ namespace Ridgeline.Benchmarks;
 [MemoryDiagnoser]
 public class AnalyticsFrameBenchmarks
 {
-    string _dir;
-    LogFile _log;
-    AnalyticsStore _store;
+    AnalyticsBenchSdk _sdk;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        _dir = Path.Combine(Path.GetTempPath(), "ridgeline-bench-analytics-" + Environment.ProcessId);
-        Directory.CreateDirectory(_dir);
-        _log = LogFile.Start(Path.Combine(_dir, "logs"));
-        _store = new AnalyticsStore(_dir);
-        NativeClassRegistry.Register(new EventGenerator(_store).Build());
+        _sdk = new AnalyticsBenchSdk("analytics");
         NativeBridge.StartApp();
     }
 
@@ -33,13 +23,7 @@ public class AnalyticsFrameBenchmarks
     [Benchmark]
     public void OneEventOnTheFrame() => EventManager.LevelWin("3", "Sprint_Race");
 
+    // The writer commits the queued rows on its own thread while the frame goes on.
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        // The writer commits the queued rows on its own thread while the frame goes on.
-        _store.Dispose();
-        _log?.Dispose();
-        NativeClassRegistry.Unregister(EventGenerator.ClassName);
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => _sdk.Dispose();
 }

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Ridgeline.Engine.Interop;
-using Ridgeline.Engine.Platform;
 using Ridgeline.NativeSdk.Analytics;
 
 namespace Ridgeline.Benchmarks;
@@ -11,20 +10,13 @@ namespace Ridgeline.Benchmarks;
 [InvocationCount(1)]
 public class AnalyticsWriterBenchmarks
 {
-    string _dir;
-    LogFile _log;
-    AnalyticsStore _store;
+    AnalyticsBenchSdk _bench;
     JavaClass _sdk;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        _dir = Path.Combine(Path.GetTempPath(), "ridgeline-bench-analytics-writer-" + Environment.ProcessId);
-        Directory.CreateDirectory(_dir);
-        _log = LogFile.Start(Path.Combine(_dir, "logs"));
-        _store = new AnalyticsStore(_dir);
-        NativeClassRegistry.Register(new EventGenerator(_store).Build());
+        _bench = new AnalyticsBenchSdk("analytics-writer");
         _sdk = new JavaClass(EventGenerator.ClassName);
     }
 
@@ -33,15 +25,9 @@ public class AnalyticsWriterBenchmarks
     public void TenThousandEventsToTheDatabase()
     {
         for (int i = 0; i < 10_000; i++) _sdk.CallStatic("generateLootAppendEvent", "fuel", i);
-        if (!_store.Flush(10_000)) throw new TimeoutException("rows not committed");
+        if (!_bench.Store.Flush(10_000)) throw new TimeoutException("rows not committed");
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _store.Dispose();
-        _log?.Dispose();
-        NativeClassRegistry.Unregister(EventGenerator.ClassName);
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => _bench.Dispose();
 }

@@ -111,19 +111,8 @@ public static class ActionMap
 
     // ---- reading ----
 
-    public static bool Held(InputAction a)
-    {
-        var keys = _keys[(int)a];
-        for (int i = 0; i < keys.Count; i++)
-            if (Input.GetKey(keys[i]) || Input.GetKeyDown(keys[i])) return true;
-        var buttons = _buttons[(int)a];
-        if (TappedOnPad(buttons)) return true;
-        var pad = Input.Pad;
-        if (!pad.IsConnected) return false;
-        for (int i = 0; i < buttons.Length; i++)
-            if (pad.IsButtonDown(buttons[i])) return true;
-        return StickTowards(pad, a, DeadZone);
-    }
+    public static bool Held(InputAction a) =>
+        HeldDigital(a) || (Input.Pad.IsConnected && StickTowards(Input.Pad, a, DeadZone));
 
     /// <summary>Pressed this frame (a key tap inside one frame counts), or the stick pushed that way this frame.</summary>
     public static bool Pressed(InputAction a)

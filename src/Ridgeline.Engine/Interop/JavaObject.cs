@@ -41,17 +41,42 @@ public sealed class JavaObject : IDisposable
         };
     }
 
+    /// <summary>
+    /// A hash map of Java strings put pair by pair, a null text as an empty one, each string released once
+    /// put; the caller releases the map. Null pairs make an empty map.
+    /// </summary>
+    public static JavaObject NewStringMap(IEnumerable<KeyValuePair<string, string>> pairs)
+    {
+        var map = New(HashMapClass);
+        if (pairs == null) return map;
+        try
+        {
+            foreach (var (key, value) in pairs)
+            {
+                using var k = New(StringClass, key ?? "");
+                using var v = New(StringClass, value ?? "");
+                map.Call("put", PutDescriptor, k, v);
+            }
+            return map;
+        }
+        catch
+        {
+            map.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Calls an instance method by name and descriptor.</summary>
     public object Call(string method, string descriptor, params object[] args)
     {
         if (IsReleased) throw new JavaException($"java.lang.IllegalStateException: {ClassName} used after release");
         if (map != null && method == "put" && descriptor == PutDescriptor && args is { Length: 2 })
         {
-            string key = AsText(args[0]), value = AsText(args[1]);
-            map.TryGetValue(key ?? "", out var previous);
-            if (map.ContainsKey(key ?? "")) order.RemoveAll(p => p.Key == key);
-            map[key ?? ""] = value;
-            order.Add(new(key ?? "", value));
+            // A null key is kept as the empty one, also when it replaces an entry.
+            string key = AsText(args[0]) ?? "", value = AsText(args[1]);
+            if (map.TryGetValue(key, out var previous)) order.RemoveAll(p => p.Key == key);
+            map[key] = value;
+            order.Add(new(key, value));
             return previous == null ? null : New(StringClass, previous);
         }
         throw new JavaException($"java.lang.NoSuchMethodError: no method \"L{ClassName.Replace('.', '/')};.{method}{descriptor}\"");

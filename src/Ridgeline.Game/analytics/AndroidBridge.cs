@@ -170,24 +170,11 @@ public class AndroidBridge : StubBridge
         JavaObject map = null;
         try
         {
-            map = ToHashMap(data);
+            map = JavaObject.NewStringMap(data);
             if (name != null) cls.CallStatic(method, name, map);
             else cls.CallStatic(method, map);
         }
         catch (Exception e) { EventManager.logger.LogException(e); }
         finally { map?.Dispose(); }
-    }
-
-    static JavaObject ToHashMap(Dictionary<string, string> data)
-    {
-        var map = JavaObject.New(JavaObject.HashMapClass);
-        if (data == null) return map;
-        foreach (var (key, value) in data)
-        {
-            using var k = JavaObject.New(JavaObject.StringClass, key ?? "");
-            using var v = JavaObject.New(JavaObject.StringClass, value ?? "");
-            map.Call("put", JavaObject.PutDescriptor, k, v);
-        }
-        return map;
     }
 }

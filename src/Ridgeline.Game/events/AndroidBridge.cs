@@ -205,14 +205,7 @@ public sealed class AndroidBridge : INativeBridge
             JavaObject map = null;
             try
             {
-                map = JavaObject.New(JavaObject.HashMapClass);
-                if (parameters != null)
-                    foreach (var (key, value) in parameters)
-                    {
-                        using var k = JavaObject.New(JavaObject.StringClass, S(key));
-                        using var v = JavaObject.New(JavaObject.StringClass, S(value));
-                        map.Call("put", JavaObject.PutDescriptor, k, v);
-                    }
+                map = JavaObject.NewStringMap(parameters);
                 _class.CallStatic("share", S(network), map);
             }
             catch (Exception e) { logger.LogException(e); }

@@ -35,36 +35,29 @@ public class RaceAutopilot : Behaviour
     float _stuckFor;
     float _across;
 
-    Vector3[] _points = [];
-    int _segment;
+    readonly RouteCursor _route = new();
 
     protected override void Start()
     {
         user ??= GetComponent<CarUserControl>();
         circuit ??= WaypointCircuit.Instance;
-        var wps = circuit?.Waypoints ?? [];
-        _points = new Vector3[wps.Length];
-        for (int i = 0; i < wps.Length; i++) _points[i] = wps[i].Position;
+        _route.Load(circuit);
     }
 
     protected override void FixedUpdate()
     {
-        if (user == null || _points.Length < 2) return;
-        if (user._die) { Release(); _segment = 0; return; }
+        if (user == null || _route.Points.Length < 2) return;
+        if (user._die) { Release(); _route.Segment = 0; return; }
         var pos = Transform.Position;
-        float along = Locate(pos);
+        float along = _route.Locate(pos);
         float speed = user._rig != null ? user._rig.Velocity.Length() : 0f;
-        var aim = PointAhead(along + lookAhead + lookAheadPerSpeed * speed);
-        var dir = _points[_segment + 1] - _points[_segment];
+        var aim = _route.PointAhead(along + lookAhead + lookAheadPerSpeed * speed);
+        var dir = _route.Points[_route.Segment + 1] - _route.Points[_route.Segment];
         var routeRight = Vector3.Normalize(Vector3.Cross(new Vector3(dir.X, 0f, dir.Z), Vector3.Up));
         _across = MathHelper.Lerp(_across, PassLine(pos, routeRight), 0.05f);
         aim += routeRight * _across;
-        var to = aim - pos;
         var up = Transform.Up;
-        var fwd = Transform.Forward;
-        var f = fwd - up * Vector3.Dot(fwd, up);
-        var t = to - up * Vector3.Dot(to, up);
-        float angle = -MathUtil.SignedAngle(f, t, up); // positive: aim point to the right
+        float angle = RouteCursor.AimAngle(Transform.Forward, aim - pos, up); // positive: aim point to the right
         float wanted = Math.Clamp(angle * steerPerDegree, -0.5f, 0.5f);
 
         bool right = wanted > user.h + 0.01f && wanted > 0.005f;
@@ -98,7 +91,7 @@ public class RaceAutopilot : Behaviour
         var riders = race?._players;
         if (riders == null) return 0f;
         var fwd = Transform.Forward;
-        float mine = Vector3.Dot(pos - _points[_segment], routeRight);
+        float mine = Vector3.Dot(pos - _route.Points[_route.Segment], routeRight);
         float nearest = float.MaxValue, target = 0f;
         foreach (var other in riders)
         {
@@ -122,10 +115,10 @@ public class RaceAutopilot : Behaviour
     {
         float reach = 20f + speed * speed / (2f * 5f);
         float best = float.MaxValue, passed = -along;
-        for (int i = _segment; i < _points.Length - 2 && passed < reach; i++)
+        for (int i = _route.Segment; i < _route.Points.Length - 2 && passed < reach; i++)
         {
-            var a = _points[i + 1] - _points[i];
-            var b = _points[i + 2] - _points[i + 1];
+            var a = _route.Points[i + 1] - _route.Points[i];
+            var b = _route.Points[i + 2] - _route.Points[i + 1];
             passed += a.Length();
             float turn = MathUtil.Angle(new Vector3(a.X, 0f, a.Z), new Vector3(b.X, 0f, b.Z)) * MathUtil.Deg2Rad;
             if (turn < 1e-3f) continue;
@@ -141,39 +134,5 @@ public class RaceAutopilot : Behaviour
         if (user._left) user.OffLeft();
         if (user._right) user.OffRight();
         if (user._brake) user.OffBrake();
-    }
-
-    /// <summary>Distance along the current segment from its start; moves to the segment the board is on.</summary>
-    float Locate(Vector3 pos)
-    {
-        // Search a few segments around the last one (after a respawn the board may be far back).
-        int best = _segment;
-        float bestD = float.MaxValue, bestT = 0f;
-        for (int i = Math.Max(0, _segment - 3); i < Math.Min(_points.Length - 1, _segment + 4); i++)
-        {
-            var a = _points[i];
-            var ab = _points[i + 1] - a;
-            float len2 = ab.LengthSquared();
-            float tt = len2 > 0f ? Math.Clamp(Vector3.Dot(pos - a, ab) / len2, 0f, 1f) : 0f;
-            float d = (a + ab * tt - pos).LengthSquared();
-            if (d < bestD) { bestD = d; best = i; bestT = tt; }
-        }
-        _segment = best;
-        return bestT * (_points[best + 1] - _points[best]).Length();
-    }
-
-    /// <summary>The route point a distance past the start of the current segment.</summary>
-    Vector3 PointAhead(float distance)
-    {
-        int i = _segment;
-        while (i < _points.Length - 1)
-        {
-            float len = (_points[i + 1] - _points[i]).Length();
-            if (distance <= len || i == _points.Length - 2)
-                return _points[i] + (_points[i + 1] - _points[i]) * (len > 0f ? Math.Min(distance / len, 1.5f) : 0f);
-            distance -= len;
-            i++;
-        }
-        return _points[^1];
     }
 }

@@ -67,4 +67,14 @@ public class JavaClassTests
         Assert.Throws<JavaException>(() => map.Call("put", JavaObject.PutDescriptor, null, null));
         Assert.Throws<JavaException>(() => JavaObject.New("java.util.TreeMap"));
     }
+
+    [Fact]
+    public void A_map_keeps_one_entry_per_key_when_a_null_or_repeated_key_is_put_again()
+    {
+        using var map = JavaObject.NewStringMap([new("a", "1"), new(null, "x"), new("a", "2"), new(null, "y")]);
+        Assert.Equal([new("a", "2"), new("", "y")], map.Entries);
+        using var k = JavaObject.New(JavaObject.StringClass, "k");
+        map.Call("put", JavaObject.PutDescriptor, null, k);
+        Assert.Equal([new("a", "2"), new("", "k")], map.Entries);
+    }
 }

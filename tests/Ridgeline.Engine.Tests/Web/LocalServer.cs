@@ -1,6 +1,6 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Ridgeline.Engine.Testing;
 
 namespace Ridgeline.Engine.Tests.Web;
 
@@ -13,7 +13,7 @@ sealed class LocalServer : IDisposable
 
     public LocalServer()
     {
-        Port = FreePort();
+        Port = LoopbackPort.Free();
         _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         _listener.Start();
         _ = Task.Run(Serve);
@@ -21,15 +21,6 @@ sealed class LocalServer : IDisposable
 
     public int Port { get; }
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
-
-    public static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     async Task Serve()
     {

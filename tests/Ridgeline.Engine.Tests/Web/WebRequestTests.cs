@@ -57,7 +57,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void Refused_connection_and_time_out_end_with_an_error()
     {
-        var refused = Finish(WebRequest.Get($"http://127.0.0.1:{LocalServer.FreePort()}/").Send());
+        var refused = Finish(WebRequest.Get($"http://127.0.0.1:{LoopbackPort.Free()}/").Send());
         Assert.NotNull(refused.Error);
         Assert.Equal(0, refused.ResponseCode);
 

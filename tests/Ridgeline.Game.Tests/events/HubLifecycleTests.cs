@@ -144,18 +144,7 @@ public class HubLifecycleTests : IDisposable
 
     static GameHarness BootFrame(Action<CustomResourcesManager> setup = null)
     {
-        var h = new GameHarness(new SceneDefinition[]
-        {
-            new("SceneCustomCode", _ =>
-            {
-                var go = new GameObject("CustomResourcesManager");
-                go.SetActive(false);
-                var frame = go.AddComponent<CustomResourcesManager>();
-                setup?.Invoke(frame);
-                go.SetActive(true);
-            }),
-            new("menu", _ => { }),
-        });
+        var h = new GameHarness(FrameScenes.Boot(setup));
         h.Boot();
         h.Step(3);
         return h;

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Testing;
@@ -18,7 +17,7 @@ public class ZelNetworkTests : IDisposable
 
     public ZelNetworkTests()
     {
-        _port = FreePort();
+        _port = LoopbackPort.Free();
         _listener.Prefixes.Add($"http://127.0.0.1:{_port}/");
         _listener.Start();
         _ = Task.Run(Serve);
@@ -35,15 +34,6 @@ public class ZelNetworkTests : IDisposable
     }
 
     string Url(string path) => $"http://127.0.0.1:{_port}{path}";
-
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     async Task Serve()
     {
@@ -81,7 +71,7 @@ public class ZelNetworkTests : IDisposable
     {
         int errors = 0;
         ZelNetwork.ErrorWebDownload += () => errors++;
-        var url = path == null ? $"http://127.0.0.1:{FreePort()}/" : Url(path);
+        var url = path == null ? $"http://127.0.0.1:{LoopbackPort.Free()}/" : Url(path);
         Assert.Equal("", ZelNetwork.GetRequest(url, ""));
         Assert.Equal(1, errors);
     }

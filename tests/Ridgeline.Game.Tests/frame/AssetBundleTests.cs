@@ -56,19 +56,11 @@ public class AssetBundleTests : IDisposable
     {
         _h?.Dispose();
         _progress.Clear();
-        _h = new GameHarness(new SceneDefinition[]
+        _h = new GameHarness(FrameScenes.Boot(frame =>
         {
-            new("SceneCustomCode", _ =>
-            {
-                var go = new GameObject("CustomResourcesManager");
-                go.SetActive(false);
-                var frame = go.AddComponent<CustomResourcesManager>();
-                frame.enableAssetBundles = true;
-                frame.assetBundlesNextSceneName = "menu";
-                go.SetActive(true);
-            }),
-            new("menu", _ => { }),
-        });
+            frame.enableAssetBundles = true;
+            frame.assetBundlesNextSceneName = "menu";
+        }));
         _h.Boot();
         CustomResourcesManagerAssetBundles.loadingProgress += _progress.Add;
         // The package is read off the main thread: give it wall-clock time between frames.

@@ -48,18 +48,7 @@ public class FrameDebugMenuTests : IDisposable
         var project = File.ReadAllText(Path.Combine(ShippedData.RepositoryData, "zel_project.txt"));
         if (projectDebug != null) project = project.Replace("\"cross_ad\"", "\"custom_code_debug\": " + projectDebug + ", \"cross_ad\"");
         _data = new ShippedData(new Dictionary<string, string> { ["zel_project.txt"] = project });
-        _h = new GameHarness(new SceneDefinition[]
-        {
-            new("SceneCustomCode", _ =>
-            {
-                var go = new GameObject("CustomResourcesManager");
-                go.SetActive(false);
-                var frame = go.AddComponent<CustomResourcesManager>();
-                setup?.Invoke(frame);
-                go.SetActive(true);
-            }),
-            new("menu", _ => { }),
-        });
+        _h = new GameHarness(FrameScenes.Boot(setup));
         _h.Boot();
         _h.Step(3);
     }

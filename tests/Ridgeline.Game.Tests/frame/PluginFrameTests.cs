@@ -50,18 +50,7 @@ public class PluginFrameTests : IDisposable
             files["Resources/CustomCode/" + Path.GetFileName(shipped)] = null;
         foreach (var m in markers ?? Array.Empty<string>()) files["Resources/CustomCode/" + m + ".txt"] = "";
         _data = new ShippedData(files);
-        _h = new GameHarness(new SceneDefinition[]
-        {
-            new(bootSceneName, _ =>
-            {
-                var go = new GameObject("CustomResourcesManager");
-                go.SetActive(false);
-                var frame = go.AddComponent<CustomResourcesManager>();
-                setup?.Invoke(frame);
-                go.SetActive(true);
-            }),
-            new("menu", _ => { }),
-        });
+        _h = new GameHarness(FrameScenes.Boot(setup, bootSceneName));
         foreach (var r in rows) PluginTable.Register(r);
         _h.Boot();
     }

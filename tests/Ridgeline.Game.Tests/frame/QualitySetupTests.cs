@@ -44,18 +44,11 @@ public class QualitySetupTests : IDisposable
         int end = project.IndexOf(']', start) + 1;
         project = project[..start] + (presets == null ? "\"no_quality\": []" : "\"quality_settings\": " + presets) + project[end..];
         _data = new ShippedData(new Dictionary<string, string> { ["zel_project.txt"] = project });
-        _h = new GameHarness(new SceneDefinition[]
+        _h = new GameHarness(FrameScenes.Boot(frame =>
         {
-            new("SceneCustomCode", s =>
-            {
-                if (storedLevel is int l) PlayerPrefsHelper.SetInt(PreferenceKeys.GraphicsQuality, l);
-                var go = new GameObject("CustomResourcesManager");
-                go.SetActive(false);
-                go.AddComponent<CustomResourcesManager>().cqsCustomMode = customMode;
-                go.SetActive(true);
-            }),
-            new("menu", _ => { }),
-        });
+            if (storedLevel is int l) PlayerPrefsHelper.SetInt(PreferenceKeys.GraphicsQuality, l);
+            frame.cqsCustomMode = customMode;
+        }));
         _h.Boot();
         _h.Step(3);
     }

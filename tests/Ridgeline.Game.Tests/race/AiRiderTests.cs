@@ -1,19 +1,13 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
+using static Ridgeline.Game.Tests.Race.RaceFixture;
 
 namespace Ridgeline.Game.Tests.Race;
 
 /// <summary>AI riders' falls, revival points and the checkpoint teleport.</summary>
 public class AiRiderTests
 {
-    static RaceFixture AfterGo(float at)
-    {
-        var f = new RaceFixture(FirstGameController.SPRINT_RACE, autopilot: false);
-        f.Harness.StepUntil(() => f.Now >= at, at + 1f);
-        return f;
-    }
-
     static (CarAIControl ai, EnemySpawn spawn) Enemy(RaceFixture f, int k)
     {
         var go = f.Harness.Find("Enemy_" + k);

@@ -1,4 +1,6 @@
+using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Persistence;
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.Testing;
@@ -47,6 +49,27 @@ sealed class RaceFixture : IDisposable
 
     /// <summary>Game seconds since the scene load.</summary>
     public float Now => Time.GameTime;
+
+    /// <summary>A race with the player riding by hand, run to <paramref name="at"/> game seconds.</summary>
+    public static RaceFixture AfterGo(float at = 4f, string mode = FirstGameController.SPRINT_RACE)
+    {
+        var f = new RaceFixture(mode, autopilot: false);
+        f.Harness.StepUntil(() => f.Now >= at, at + 1f);
+        return f;
+    }
+
+    /// <summary>A crate dropped into the rider's side, moving with the board.</summary>
+    public Rigidbody Ram()
+    {
+        var box = new GameObject("Crate");
+        box.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        var rb = box.AddComponent<Rigidbody>();
+        rb.Mass = 50f;
+        var p = Player.Transform;
+        box.Transform.Position = p.Position + p.Right * 0.7f + Vector3.Up * 0.9f;
+        rb.Velocity = User._rig.Velocity - p.Right * 3f;
+        return rb;
+    }
 
     public bool RunToEnd(float maxSeconds = 400f) => Harness.StepUntil(() => Race != null && Race.Ended, maxSeconds);
 

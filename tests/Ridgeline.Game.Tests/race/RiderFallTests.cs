@@ -2,19 +2,13 @@ using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.UI;
+using static Ridgeline.Game.Tests.Race.RaceFixture;
 
 namespace Ridgeline.Game.Tests.Race;
 
 /// <summary>The player's falls: tilt, contact and the grace period, the revival at the right waypoint, and the respawn button.</summary>
 public class RiderFallTests
 {
-    static RaceFixture AfterGo(float at = 4f)
-    {
-        var f = new RaceFixture(FirstGameController.SPRINT_RACE, autopilot: false);
-        f.Harness.StepUntil(() => f.Now >= at, at + 1f);
-        return f;
-    }
-
     static void Tilt(GameObject board, float degrees) =>
         board.Transform.Rotation = Quaternion.CreateFromAxisAngle(board.Transform.Forward, MathHelper.ToRadians(degrees)) * board.Transform.Rotation;
 
@@ -37,29 +31,16 @@ public class RiderFallTests
         Assert.False(f.User._shadowProj_1.ActiveSelf);
     }
 
-    static Rigidbody Ram(RaceFixture f)
-    {
-        var box = new GameObject("Crate");
-        box.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
-        var rb = box.AddComponent<Rigidbody>();
-        rb.Mass = 50f;
-        var p = f.Player.Transform;
-        // Dropped into the rider's side, moving with the board.
-        box.Transform.Position = p.Position + p.Right * 0.7f + Vector3.Up * 0.9f;
-        rb.Velocity = f.User._rig.Velocity - p.Right * 3f;
-        return rb;
-    }
-
     [Fact]
     public void A_contact_in_the_first_ten_seconds_never_falls_the_rider_and_one_after_does()
     {
         using var f = AfterGo(5f);
-        Ram(f);
+        f.Ram();
         f.Harness.StepSeconds(1f);
         Assert.False(f.User._die);
         Assert.True(f.Harness.StepUntil(() => !f.Race._noDead, 6f));
         Assert.InRange(f.Now, 10f, 10.1f);
-        Ram(f);
+        f.Ram();
         Assert.True(f.Harness.StepUntil(() => f.User._die, 1f));
     }
 

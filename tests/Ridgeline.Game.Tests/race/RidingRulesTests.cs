@@ -5,19 +5,13 @@ using Ridgeline.Engine.Input;
 using Ridgeline.Engine.Physics;
 using Ridgeline.Engine.Rendering;
 using Ridgeline.Engine.UI;
+using static Ridgeline.Game.Tests.Race.RaceFixture;
 
 namespace Ridgeline.Game.Tests.Race;
 
 /// <summary>The player's keys, the riderless board, the camera pull-back, falls after an elimination checkpoint and riders lost off the road.</summary>
 public class RidingRulesTests
 {
-    static RaceFixture AfterGo(string mode = FirstGameController.SPRINT_RACE, float at = 4f)
-    {
-        var f = new RaceFixture(mode, autopilot: false);
-        f.Harness.StepUntil(() => f.Now >= at, at + 1f);
-        return f;
-    }
-
     static void Hold(RaceFixture f, int steps, params Keys[] keys)
     {
         Input.Sample(new InputSnapshot { Keyboard = new KeyboardState(keys) });
@@ -85,7 +79,7 @@ public class RidingRulesTests
     [Fact]
     public void A_riderless_board_gets_no_drive_and_brakes_until_the_revival()
     {
-        using var f = AfterGo(FirstGameController.SPRINT_FOR_A_WHILE, at: 9f);
+        using var f = AfterGo(mode: FirstGameController.SPRINT_FOR_A_WHILE, at: 9f);
         var rb = f.User._rig;
         var wheels = f.User.m_Car.m_WheelColliders;
         float atFall = rb.Velocity.Length();
@@ -127,7 +121,7 @@ public class RidingRulesTests
     /// <summary>Rides the player into the first elimination checkpoint of an elimination race.</summary>
     static RaceFixture PastCheckpoint()
     {
-        var f = AfterGo(FirstGameController.DEPARTURE_SPRINT, at: 10.2f);
+        var f = AfterGo(mode: FirstGameController.DEPARTURE_SPRINT, at: 10.2f);
         var cp = f.Harness.Find("CheckPoint_1").Transform;
         f.Player.Transform.Position = cp.Position;
         f.Player.Transform.Rotation = cp.Rotation;
@@ -138,23 +132,11 @@ public class RidingRulesTests
         return f;
     }
 
-    static Rigidbody Ram(RaceFixture f)
-    {
-        var box = new GameObject("Crate");
-        box.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
-        var rb = box.AddComponent<Rigidbody>();
-        rb.Mass = 50f;
-        var p = f.Player.Transform;
-        box.Transform.Position = p.Position + p.Right * 0.7f + Vector3.Up * 0.9f;
-        rb.Velocity = f.User._rig.Velocity - p.Right * 3f;
-        return rb;
-    }
-
     [Fact]
     public void Past_an_elimination_checkpoint_riders_and_tilt_no_longer_fell_the_player_but_a_checkpoint_rock_does()
     {
         using var f = PastCheckpoint();
-        Ram(f);
+        f.Ram();
         f.Harness.StepSeconds(1f);
         Assert.False(f.User._die);
 

@@ -1,20 +1,12 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Ridgeline.Engine.Testing;
 
 namespace Ridgeline.NativeSdk.Tests.Events;
 
 public class InternetTests
 {
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
     /// <summary>A loopback HTTP server answering 204 to everything, counting requests.</summary>
     sealed class Server : IDisposable
     {
@@ -22,7 +14,7 @@ public class InternetTests
         public int Requests;
         public Server()
         {
-            Url = $"http://127.0.0.1:{FreePort()}/";
+            Url = $"http://127.0.0.1:{LoopbackPort.Free()}/";
             _listener.Prefixes.Add(Url);
             _listener.Start();
             _ = Task.Run(async () =>
@@ -69,7 +61,7 @@ public class InternetTests
     public void A_check_against_a_closed_port_answers_false()
     {
         using var f = new SdkFixture().Listen("internet");
-        f.Call("checkInternetAccess", $"http://127.0.0.1:{FreePort()}/");
+        f.Call("checkInternetAccess", $"http://127.0.0.1:{LoopbackPort.Free()}/");
         Assert.Equal(["false"], WaitForAnswers(f, 1));
     }
 
