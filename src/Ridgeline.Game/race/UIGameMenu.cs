@@ -150,6 +150,8 @@ public class UIGameMenu : Behaviour
                 force_pause = false;
             }
         }
+        // An interstitial closing restores the time it stopped: the pause panel keeps it stopped.
+        if (st == UIGameMenuState.Pause && Time.TimeScale != 0f) Time.TimeScale = 0f;
         if (hidden) return;
         // Back (Esc, the pad's B) only leaves the pause: a B pressed while riding is no pause.
         if (UseKeyboardEvents && (ActionMap.Pressed(InputAction.Pause) || (st == UIGameMenuState.Pause && ActionMap.Pressed(InputAction.Back)))) OnEscapeClick();
@@ -174,7 +176,8 @@ public class UIGameMenu : Behaviour
                 Time.TimeScale = cachedTimeScale;
                 break;
             case UIGameMenuState.Pause:
-                cachedTimeScale = Time.TimeScale;
+                // Paused under an interstitial, time is already stopped: resume to the riding speed, not to 0.
+                if (Time.TimeScale > 0f) cachedTimeScale = Time.TimeScale;
                 Time.TimeScale = 0f;
                 break;
             case UIGameMenuState.Win:
