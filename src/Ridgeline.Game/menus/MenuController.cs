@@ -221,6 +221,9 @@ public class MenuController : Behaviour
             case 1: Lock(_sprintRace, _lockedRace, false); Lock(_departureSprint, _lockedDeparture, true); break;
             case 2: Lock(_sprintRace, _lockedRace, false); Lock(_departureSprint, _lockedDeparture, false); break;
         }
+        // A locked card's badge sits where its best time is written.
+        for (int i = 1; i < _modeBests.Length; i++)
+            _modeBests[i]?.GameObject.SetActive(unlocked >= i);
     }
 
     static void Lock(GameObject button, GameObject badge, bool locked)
