@@ -161,6 +161,26 @@ public class FocusNavigatorTests
         Assert.Equal("BL", g.Focused);
         Assert.Equal(0, g.B["BL"].clicks());
     }
+
+    [Fact]
+    public void A_window_over_everything_navigates_while_the_game_has_navigation_off()
+    {
+        using var g = new Grid();
+        g.Press(Keys.Down);
+        g.Press(Keys.Right);                              // the focus was left on TR
+        FocusNavigator.Enabled = false;                   // riding: the keys steer
+
+        FocusNavigator.OverlayUp = true;
+        g.Press(Keys.Enter);                              // shows the ring afresh, on the first control
+        g.Press(Keys.Enter);
+        Assert.Equal(1, g.B["TL"].clicks());
+        Assert.Equal(0, g.B["TR"].clicks());
+
+        FocusNavigator.OverlayUp = false;
+        g.Press(Keys.Enter);
+        Assert.Equal(1, g.B["TL"].clicks());
+        Assert.False(FocusNavigator.IsFocused(g.B["TL"].button));
+    }
 }
 
 [Collection("Graphics")]
