@@ -131,7 +131,7 @@ public static class FocusNavigator
             for (int i = 0; i < list.Count; i++)
             {
                 var g = list[i];
-                if (g.TintSource is not Selectable s || _candidates.Contains(s)) continue;
+                if (g.TintSource is not Selectable { Navigable: true } s || _candidates.Contains(s)) continue;
                 if (!g.IsAlive || !g.IsActiveAndEnabled || !g.BlocksByGroup || g.DrawAlpha <= 0f || !Usable(s)) continue;
                 if (Reachable(s)) _candidates.Add(s);
             }

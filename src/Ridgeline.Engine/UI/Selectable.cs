@@ -14,6 +14,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public bool Interactable = true;
     /// <summary>Takes the focus first when its page has none (the main action of the page).</summary>
     public bool FocusFirst;
+    /// <summary>Off: only a tap reaches it, never the focus ring (a hidden tap zone for testers).</summary>
+    public bool Navigable = true;
     public SelectableTransition Transition = SelectableTransition.ColorTint;
     public Color NormalColor = Color.White;
     public Color HighlightedColor = new(245, 245, 245);

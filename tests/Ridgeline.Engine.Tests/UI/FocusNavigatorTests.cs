@@ -100,6 +100,18 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_tap_only_control_never_takes_the_focus_but_still_takes_taps()
+    {
+        using var g = new Grid();
+        g.B["TR"].button.Navigable = false;
+        g.Press(Keys.Down);
+        g.Press(Keys.Right);
+        Assert.Equal("BR", g.Focused);
+        g.Tap(g.B["TR"].button.GetComponent<RectTransform>().LocalToScreenPoint(Vector2.Zero));
+        Assert.Equal(1, g.B["TR"].clicks());
+    }
+
+    [Fact]
     public void The_focus_moves_on_when_its_control_is_hidden()
     {
         using var g = new Grid();
