@@ -20,6 +20,22 @@ public static class FocusNavigator
 
     /// <summary>Off: navigation input is left to the game (a race in progress steers with the same keys).</summary>
     public static bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// A window laid over everything (an advertisement, a consent dialog) is up: it navigates even where
+    /// the game has navigation off, starting from its own controls.
+    /// </summary>
+    public static bool OverlayUp
+    {
+        get => _overlayUp;
+        set
+        {
+            if (value && !_overlayUp) { Focused = null; RingVisible = false; }
+            _overlayUp = value;
+        }
+    }
+    static bool _overlayUp;
+    static bool Active => Enabled || _overlayUp;
     /// <summary>Left/right belong to the page (a carousel steps with them); up/down and confirm still navigate.</summary>
     public static bool HorizontalTaken { get; set; }
     public static Selectable Focused { get; private set; }
@@ -29,9 +45,9 @@ public static class FocusNavigator
 
     /// <summary>The graphic the ring goes round this frame, or null.</summary>
     internal static Graphic RingTarget =>
-        RingVisible && Enabled && Usable(Focused) ? Focused.TargetGraphic ?? Focused.GetComponent<Graphic>() : null;
+        RingVisible && Active && Usable(Focused) ? Focused.TargetGraphic ?? Focused.GetComponent<Graphic>() : null;
 
-    public static bool IsFocused(Selectable s) => RingVisible && Enabled && ReferenceEquals(Focused, s);
+    public static bool IsFocused(Selectable s) => RingVisible && Active && ReferenceEquals(Focused, s);
 
     /// <summary>Gives a control the focus and shows the ring (a page opening with a chosen control).</summary>
     public static void Focus(Selectable s)
@@ -50,7 +66,7 @@ public static class FocusNavigator
             if (pressed != null) Focused = pressed;
             return;
         }
-        if (!Enabled) return;
+        if (!Active) return;
         bool up = ActionMap.Pressed(InputAction.NavigateUp), down = ActionMap.Pressed(InputAction.NavigateDown);
         bool left = ActionMap.Pressed(InputAction.NavigateLeft), right = ActionMap.Pressed(InputAction.NavigateRight);
         bool confirm = ActionMap.Pressed(InputAction.Confirm);
@@ -190,6 +206,7 @@ public static class FocusNavigator
     static void Reset()
     {
         Enabled = true;
+        _overlayUp = false;
         HorizontalTaken = false;
         Focused = null;
         RingVisible = false;

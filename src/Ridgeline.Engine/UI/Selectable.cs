@@ -14,7 +14,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public bool Interactable = true;
     /// <summary>Takes the focus first when its page has none (the main action of the page).</summary>
     public bool FocusFirst;
-    /// <summary>Off: only the pointer reaches it; keys and pad never move the focus there (an ad's button).</summary>
+    /// <summary>Off: only a tap reaches it, never the focus ring (an ad banner's button, a hidden tap zone for testers).</summary>
     public bool Navigable = true;
     public SelectableTransition Transition = SelectableTransition.ColorTint;
     public Color NormalColor = Color.White;

@@ -20,7 +20,18 @@ public class ControlHints : Behaviour
         Panel?.SetActive(first);
         if (!first) return;
         PlayerPrefsHelper.SetInt(PreferenceKeys.ControlsHintShown, 1);
-        if (Keys != null) Keys.Value = Describe(Ridgeline.Engine.Input.Input.GamePadConnected);
+        if (Keys == null) return;
+        Keys.Value = Describe(Ridgeline.Engine.Input.Input.GamePadConnected);
+        var box = Panel?.GetComponent<RectTransform>();
+        if (box != null) FitOneLine(Keys, box.SizeDelta.X - Margin);
+    }
+
+    const float Margin = 40f, SmallestFont = 16f;
+
+    /// <summary>Longer words (German, Russian) make the line smaller instead of breaking it in the middle of a key.</summary>
+    public static void FitOneLine(Text text, float width)
+    {
+        while (text.FontSize > SmallestFont && text.PreferredSize.X > width) text.FontSize -= 1f;
     }
 
     /// <summary>"Steer ← / A · → / D   Brake ↓ / S   Respawn R   Pause Esc / P", in the player's language; pad buttons by their printed names.</summary>

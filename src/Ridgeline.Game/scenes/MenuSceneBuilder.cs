@@ -377,7 +377,9 @@ public static class MenuSceneBuilder
 
         // Testers open the log console with six taps here; players see nothing.
         var taps = Area("ButtonLogger", top, Top, Vector2.Zero, new Vector2(240, 120));
-        Ui.Button(taps, null).Transition = SelectableTransition.None;
+        var tapZone = Ui.Button(taps, null);
+        tapZone.Transition = SelectableTransition.None;
+        tapZone.Navigable = false;
         taps.GameObject.AddComponent<ZelLogging.ButtonLogger>();
 
         var gear = IconButton("SettingsButton", top, TopRight, new Vector2(-40, -40), 110, GameIcons.Gear);

@@ -97,9 +97,9 @@ public sealed class RaceHud
         pause.Transform.Find("Icon").GameObject.GetComponent<RectTransform>().Stretch(30, 30, 30, 30);
 
         // Countdown and the result caption.
-        // Countdown: big, outlined so it reads over sky and snow, and high enough to clear the rider's head.
-        var count = Ui.Element("TimeStart", center, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(700, 320));
-        hud.Countdown = Ui.Text(count, "3", 260f, new Color(255, 60, 50));
+        // Countdown: big, outlined so it reads over sky and snow, between the progress strip and the rider's head.
+        var count = Ui.Element("TimeStart", center, new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(700, 220));
+        hud.Countdown = Ui.Text(count, "3", 200f, new Color(255, 60, 50));
         hud.Countdown.RaycastTarget = false;
         Outline(hud.Countdown, 8f);
         var caption = Ui.Element("LossWinText", center, new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(900, 120));

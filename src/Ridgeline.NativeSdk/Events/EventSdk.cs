@@ -118,6 +118,8 @@ public sealed class EventSdk : IDisposable
         if (_panel != null && !(_panel.Root?.IsAlive ?? false)) _panel = null;
         _panel?.Update(now);
         if (_panel == null && _consentRequests.Count > 0) ShowConsent(_consentRequests.Dequeue());
+        // Keys reach a window of ours even mid-race, where the game steers with them.
+        FocusNavigator.OverlayUp = _panel != null;
 
         bool bannerOn = _bannerWanted && _banner.Loaded && !_state.AdsDisabled;
         if (_overlay.SetBannerVisible(bannerOn) && bannerOn) _listeners.Send("banner", "onAdEvent", AdEvent("banner", "imp"));

@@ -120,6 +120,18 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_tap_only_control_never_takes_the_focus_but_still_takes_taps()
+    {
+        using var g = new Grid();
+        g.B["TR"].button.Navigable = false;
+        g.Press(Keys.Down);
+        g.Press(Keys.Right);
+        Assert.Equal("BR", g.Focused);
+        g.Tap(g.B["TR"].button.GetComponent<RectTransform>().LocalToScreenPoint(Vector2.Zero));
+        Assert.Equal(1, g.B["TR"].clicks());
+    }
+
+    [Fact]
     public void The_focus_moves_on_when_its_control_is_hidden()
     {
         using var g = new Grid();
@@ -180,6 +192,26 @@ public class FocusNavigatorTests
         g.Press(Keys.Enter);
         Assert.Equal("BL", g.Focused);
         Assert.Equal(0, g.B["BL"].clicks());
+    }
+
+    [Fact]
+    public void A_window_over_everything_navigates_while_the_game_has_navigation_off()
+    {
+        using var g = new Grid();
+        g.Press(Keys.Down);
+        g.Press(Keys.Right);                              // the focus was left on TR
+        FocusNavigator.Enabled = false;                   // riding: the keys steer
+
+        FocusNavigator.OverlayUp = true;
+        g.Press(Keys.Enter);                              // shows the ring afresh, on the first control
+        g.Press(Keys.Enter);
+        Assert.Equal(1, g.B["TL"].clicks());
+        Assert.Equal(0, g.B["TR"].clicks());
+
+        FocusNavigator.OverlayUp = false;
+        g.Press(Keys.Enter);
+        Assert.Equal(1, g.B["TL"].clicks());
+        Assert.False(FocusNavigator.IsFocused(g.B["TL"].button));
     }
 }
 

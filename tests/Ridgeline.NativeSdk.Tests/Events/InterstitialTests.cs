@@ -135,4 +135,20 @@ public class InterstitialTests
         f.Tap(corner);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void Its_window_takes_the_keys_until_it_closes()
+    {
+        using var f = new SdkFixture().Listen();
+        FocusNavigator.Enabled = false;                   // mid-race the game steers with the arrows
+        f.StepSeconds(1.1f);
+        f.Call("newScene");
+        f.Step();
+        Assert.True(FocusNavigator.OverlayUp);
+
+        f.StepSeconds(3.1f);
+        f.Press(InterstitialPanel.CloseName);
+        f.Step();
+        Assert.False(FocusNavigator.OverlayUp);
+    }
 }
