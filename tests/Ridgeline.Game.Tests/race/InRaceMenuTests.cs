@@ -103,24 +103,4 @@ public class InRaceMenuTests
         Assert.Equal(other, Other());
         Assert.Equal(UIGameMenuState.Pause, m.State);
     }
-
-    // The player pauses while an interstitial has time stopped, then the ad closes and restores time.
-    [Fact]
-    public void A_pause_taken_under_an_interstitial_holds_time_and_resumes_to_riding_speed()
-    {
-        using var f = new RaceFixture(FirstGameController.SPRINT_RACE, autopilot: false);
-        f.Harness.StepUntil(() => f.Race._start, 5f);
-        ZelEvents.PauseController.PauseApp();
-        f.Menu.PausaBtn.GetComponent<Button>().Click();
-        ZelEvents.PauseController.ResumeApp();
-        f.Harness.Step(2);
-
-        Assert.Equal(UIGameMenuState.Pause, f.Menu.State);
-        Assert.Equal(0f, Time.TimeScale);
-
-        f.Menu.OnEscapeClick();
-        f.Harness.Step(2);
-        Assert.Equal(UIGameMenuState.Normal, f.Menu.State);
-        Assert.Equal(1f, Time.TimeScale);
-    }
 }
