@@ -72,6 +72,8 @@ public static class Program
             if (!GameEntry.Preflight(out var error)) { stderr.WriteLine(error); return 1; }
             buildList = GameEntry.BuildList is { Length: > 0 } list ? list : DemoScene.BuildList;
             GameEntry.WarmUp();
+            // A headless run without a screenshot never draws: the race's trees and rocks (no colliders) are left out.
+            if (options.Headless && options.ScreenshotPath == null) Ridgeline.Game.Scenes.GameSceneBuilder.Scenery = false;
         }
 
         var hostOptions = new HostOptions
