@@ -123,7 +123,8 @@ public sealed class EventSdk : IDisposable
 
         bool bannerOn = _bannerWanted && _banner.Loaded && !_state.AdsDisabled;
         if (_overlay.SetBannerVisible(bannerOn) && bannerOn) _listeners.Send("banner", "onAdEvent", AdEvent("banner", "imp"));
-        _overlay.SetCrossVisible(_cross != null && _panel == null);
+        // The cross sits in the banner's footprint: it goes with the banner, never alone over the game.
+        _overlay.SetCrossVisible(_cross != null && _panel == null && bannerOn);
     }
 
     bool CanShowPanel(string what)

@@ -68,6 +68,9 @@ public class BannerAndAdsSwitchTests
         Assert.False(SdkFixture.Visible(BannerStrip.CrossName));
         f.Call("enableCross", SdkFixture.Hub, "onCrossClicked");
         f.Step();
+        Assert.False(SdkFixture.Visible(BannerStrip.CrossName));   // no banner: no cross over the game
+        f.Call("setBannerVisible", true);
+        f.StepSeconds(0.6f);
         var cross = GameObject.Find(BannerStrip.CrossName).GetComponent<RectTransform>();
         // It stays inside the banner's footprint, which the game keeps clear (getBannerWidth/Height).
         var (c, area) = (cross.ScreenBounds, GameObject.Find(BannerStrip.AreaName).GetComponent<RectTransform>().ScreenBounds);
@@ -76,6 +79,9 @@ public class BannerAndAdsSwitchTests
         f.Tap(cross.ScreenCenter);
         f.Step();
         Assert.Equal(2, f.Take("onCrossClicked").Count);
+        f.Call("setBannerVisible", false);
+        f.Step();
+        Assert.False(SdkFixture.Visible(BannerStrip.CrossName));
     }
 
     [Fact]
