@@ -23,7 +23,21 @@ public sealed class GameObject
         if (parent != null) Transform.SetParent(parent, false);
     }
 
-    public string Name { get; set; }
+    string _name;
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            var old = _name;
+            _name = value;
+            Lifecycle.Renamed(this, old);
+        }
+    }
+    // Place in the registry's order (Lifecycle), and which registry holds it (0: none).
+    internal long Order;
+    internal int RegistryEpoch;
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; }

@@ -12,6 +12,11 @@ namespace Ridgeline.Engine.Core;
 internal static class Lifecycle
 {
     internal static readonly List<GameObject> Objects = new();
+    // Live objects by name, each list in the order of Objects: Find by name is asked every frame by the
+    // game's tools and scripts, and walking a race scene's thousands of objects each time cost whole frames.
+    static readonly Dictionary<string, List<GameObject>> ByName = new();
+    static int _epoch = 1;
+    static long _order;
     internal static readonly BehaviourList FixedSteps = new();
     internal static readonly BehaviourList FrameSteps = new();
     internal static readonly BehaviourList LateSteps = new();
@@ -32,12 +37,43 @@ internal static class Lifecycle
     internal static void Reset()
     {
         Objects.Clear();
+        ByName.Clear();
+        _epoch++;
         FixedSteps.Clear(); FrameSteps.Clear(); LateSteps.Clear(); GuiSteps.Clear(); AppListeners.Clear();
         PendingStart.Clear(); PendingDestroy.Clear(); DelayedDestroy.Clear();
         SuspendAwake = 0;
     }
 
-    internal static void Register(GameObject go) => Objects.Add(go);
+    internal static void Register(GameObject go)
+    {
+        Objects.Add(go);
+        go.Order = ++_order;
+        go.RegistryEpoch = _epoch;
+        AddName(go);
+    }
+
+    internal static void Renamed(GameObject go, string oldName)
+    {
+        if (go.RegistryEpoch != _epoch) return;
+        RemoveName(go, oldName);
+        AddName(go);
+    }
+
+    static void AddName(GameObject go)
+    {
+        if (go.Name == null) return;
+        if (!ByName.TryGetValue(go.Name, out var list)) ByName[go.Name] = list = new List<GameObject>(1);
+        int i = list.Count;
+        while (i > 0 && list[i - 1].Order > go.Order) i--;
+        list.Insert(i, go);
+    }
+
+    static void RemoveName(GameObject go, string name)
+    {
+        if (name == null || !ByName.TryGetValue(name, out var list)) return;
+        list.Remove(go);
+        if (list.Count == 0) ByName.Remove(name);
+    }
 
     internal static void Awaken(Component c)
     {
@@ -194,6 +230,8 @@ internal static class Lifecycle
         go.IsAlive = false;
         go.Transform.SetParent(null, false);
         Objects.Remove(go);
+        RemoveName(go, go.Name);
+        go.RegistryEpoch = 0;
     }
 
     static void DestroyComponent(Component c)
@@ -220,7 +258,8 @@ internal static class Lifecycle
             var trimmed = name.TrimStart('/');
             int slash = trimmed.IndexOf('/');
             var rootName = slash < 0 ? trimmed : trimmed[..slash];
-            foreach (var go in Objects)
+            if (!ByName.TryGetValue(rootName, out var roots)) return null;
+            foreach (var go in roots)
             {
                 if (go.Transform.Parent != null || go.Name != rootName || !go.ActiveInHierarchy) continue;
                 var t = slash < 0 ? go.Transform : go.Transform.Find(trimmed[(slash + 1)..]);
@@ -228,7 +267,8 @@ internal static class Lifecycle
             }
             return null;
         }
-        foreach (var go in Objects) if (go.Name == name && go.ActiveInHierarchy && !go.DestroyQueued) return go;
+        if (!ByName.TryGetValue(name, out var named)) return null;
+        foreach (var go in named) if (go.ActiveInHierarchy && !go.DestroyQueued) return go;
         return null;
     }
 

@@ -142,6 +142,33 @@ public class LifecycleTests
         Assert.Equal(2, GameObject.FindGameObjectsWithTag("Enemy").Length);
     }
 
+    [Fact]
+    public void Find_follows_renames_and_destruction_and_prefers_the_earliest_object()
+    {
+        using var h = GameHarness.Empty().Boot();
+        var first = new GameObject("x");
+        var second = new GameObject("y");
+        var third = new GameObject("x");
+        var root = new GameObject("root");
+        new GameObject("leaf", root.Transform);
+
+        second.Name = "x";
+        Assert.Null(GameObject.Find("y"));
+        Assert.Same(first, GameObject.Find("x"));
+        GameObject.DestroyImmediate(first);
+        Assert.Same(second, GameObject.Find("x")); // made before the third, renamed after it
+        first.Name = "z";
+        Assert.Null(GameObject.Find("z"));          // a destroyed object stays gone under a new name
+        third.SetActive(false);
+        GameObject.DestroyImmediate(second);
+        Assert.Null(GameObject.Find("x"));
+
+        Assert.NotNull(GameObject.Find("/root/leaf"));
+        root.Name = "tree";
+        Assert.Null(GameObject.Find("/root/leaf"));
+        Assert.NotNull(GameObject.Find("tree/leaf"));
+    }
+
     sealed class Thrower : Behaviour
     {
         public int Updates;
