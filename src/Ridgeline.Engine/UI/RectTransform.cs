@@ -120,10 +120,14 @@ public sealed class RectTransform : Component
         var pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
         _rect = new UiRect(-size.X * Pivot.X, -size.Y * Pivot.Y, size.X, size.Y);
         _rectInParent = new UiRect(pivotPos.X - size.X * Pivot.X, pivotPos.Y - size.Y * Pivot.Y, size.X, size.Y);
+        // Scale, then rotation, then the move to the pivot, built in place: this runs for every element
+        // of every canvas each frame, and the three general products it replaces gave the same numbers.
         var s = Transform.LocalScale;
-        var local = Matrix.CreateScale(s.X, s.Y, 1f) * Matrix.CreateFromQuaternion(Transform.LocalRotation)
-                    * Matrix.CreateTranslation(pivotPos.X, pivotPos.Y, 0);
-        _toScreen = local * parent._toScreen;
+        var local = Matrix.CreateFromQuaternion(Transform.LocalRotation);
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M41 = pivotPos.X; local.M42 = pivotPos.Y;
+        Matrix.Multiply(ref local, ref parent._toScreen, out _toScreen);
         LaidOut = true;
     }
 

@@ -82,6 +82,10 @@ public class LayoutTests
         Near(new UiRect(860, 340, 100, 200), e.ScreenBounds);
         Assert.True(e.ContainsScreenPoint(new Vector2(900, 400)));
         Assert.False(e.ContainsScreenPoint(new Vector2(1000, 500)));
+
+        e.Transform.LocalScale = new Vector3(2, 1, 1); // the element's own width doubles, then it turns
+        f.Step();
+        Near(new UiRect(860, 140, 100, 400), e.ScreenBounds);
     }
 
     [Fact]
