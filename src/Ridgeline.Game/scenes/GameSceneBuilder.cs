@@ -32,9 +32,18 @@ public static class GameSceneBuilder
     const int RoadTrianglesPerFrame = 1500;
 
     static TrackParts _prepared;
+    // The parts of the last race: the next race on the same road and scenery uses them again (they are only
+    // read), so only its objects and the road's place in the physics world are made anew.
+    static TrackParts _kept;
     static int _codeWarmed;
 
-    static GameSceneBuilder() => EngineState.OnReset(() => _prepared = null);
+    static GameSceneBuilder() => EngineState.OnReset(() => { _prepared = null; _kept = null; });
+
+    /// <summary>The parts the last race was built from.</summary>
+    internal static TrackParts LastParts => Volatile.Read(ref _kept);
+
+    static TrackParts Kept(TrackLayout layout, bool scenery) =>
+        Volatile.Read(ref _kept) is { } kept && kept.Layout.Name == layout.Name && kept.Scenery == scenery ? kept : null;
 
     /// <summary>
     /// A background load of the race makes the track's parts (path, road triangles, scenery) on a
@@ -54,7 +63,7 @@ public static class GameSceneBuilder
         prep = new ScenePreparation(
             p =>
             {
-                parts = TrackParts.Make(layout, scenery, x => p.Progress = 0.6f * x);
+                parts = Kept(layout, scenery) ?? TrackParts.Make(layout, scenery, x => p.Progress = 0.6f * x);
                 riderMeshes = RiderBuilder.PrepareMeshes();
                 p.Progress = 0.7f;
                 // The race's own code is compiled here, once, not in the frame that builds the scene. On a
@@ -88,7 +97,8 @@ public static class GameSceneBuilder
         // Parts a background load prepared are used once; a blocking load (tests, tools) makes them here.
         var layout = RoadCatalog.Chosen;
         var parts = Interlocked.Exchange(ref _prepared, null);
-        if (parts == null || parts.Scenery != Scenery || parts.Layout.Name != layout.Name) parts = TrackParts.Make(layout, Scenery);
+        if (parts == null || parts.Scenery != Scenery || parts.Layout.Name != layout.Name) parts = Kept(layout, Scenery) ?? TrackParts.Make(layout, Scenery);
+        Volatile.Write(ref _kept, parts);
         var track = TrackBuilder.Build(parts);
         // The loader readies the texts before a race; a race started without it (tools, tests) does the same.
         if (!Localizator.isInited) Localizator.Init();

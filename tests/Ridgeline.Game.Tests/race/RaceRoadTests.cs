@@ -1,3 +1,9 @@
+using Microsoft.Xna.Framework;
+using Ridgeline.Engine.Persistence;
+using Ridgeline.Engine.Physics;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Game.Content;
+using Ridgeline.Game.Scenes;
 using Ridgeline.Game.Tests.Support;
 
 namespace Ridgeline.Game.Tests.Race;
@@ -10,5 +16,29 @@ public class RaceRoadTests
         using var f = new RaceFixture(FirstGameController.SPRINT_FOR_A_WHILE, road: DuskRoad.Layout);
         Assert.NotNull(f.Harness.Find("Dusk Hollow"));
         Assert.Null(f.Harness.Find("Ridgeline Pass"));
+    }
+
+    [Fact]
+    public void The_next_race_on_the_same_road_uses_the_parts_again_and_a_new_road_makes_its_own()
+    {
+        using var f = new RaceFixture(FirstGameController.SPRINT_FOR_A_WHILE);
+        var first = GameSceneBuilder.LastParts;
+        Assert.NotNull(first);
+
+        SceneManager.LoadScene(GameSceneBuilder.Name);
+        f.Harness.Step(3);
+        Assert.Same(first, GameSceneBuilder.LastParts);
+        // The road is in the physics world again under the riders.
+        var beside = f.Player.Transform.Position + f.Player.Transform.Right * 2f;
+        Assert.True(Physics.Raycast(beside + Vector3.Up * 3f, Vector3.Down, out var hit, 10f));
+        Assert.IsType<MeshCollider>(hit.Collider);
+
+        RoadCatalog.Add(DuskRoad.Layout);
+        Preferences.SetString(PreferenceKeys.Road, DuskRoad.Layout.Name);
+        SceneManager.LoadScene(GameSceneBuilder.Name);
+        f.Harness.Step(3);
+        Assert.NotSame(first, GameSceneBuilder.LastParts);
+        Assert.Equal(DuskRoad.Layout.Name, GameSceneBuilder.LastParts.Layout.Name);
+        Assert.NotNull(f.Harness.Find("Dusk Hollow"));
     }
 }
