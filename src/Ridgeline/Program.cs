@@ -51,11 +51,16 @@ public static class Program
         // The desktop SDKs stand where native code would on a device; the game finds them by class name.
         // RIDGELINE_NO_NATIVE_SDK=1 leaves them out, to play with every native call failing; the layout
         // shots leave them out too, so no consent dialog or ad covers the pages they picture.
+        // Their settings and state files are read on a worker while the host starts; the game first asks
+        // for them in its first frame, and the registration is waited for before that.
+        Task sdks = Task.CompletedTask;
         if (Environment.GetEnvironmentVariable("RIDGELINE_NO_NATIVE_SDK") != "1" && options.LayoutShots == null)
         {
-            Ridgeline.NativeSdk.NativeSdks.RegisterAll(Application.PersistentDataPath);
+            var dataFolder = Application.PersistentDataPath;
+            sdks = Task.Run(() => Ridgeline.NativeSdk.NativeSdks.RegisterAll(dataFolder));
             HouseAdArt.Register();
         }
+        if (options.TrackCheck || options.TrackShots != null) sdks.GetAwaiter().GetResult();
         if (options.TrackCheck) return Ridgeline.Game.Tools.TrackCheck.Run(stdout);
         if (options.LayoutShots != null)
         {
@@ -69,7 +74,7 @@ public static class Program
         else
         {
             // Configuration is checked before any window opens.
-            if (!GameEntry.Preflight(out var error)) { stderr.WriteLine(error); return 1; }
+            if (!GameEntry.Preflight(out var error)) { Settle(sdks); stderr.WriteLine(error); return 1; }
             buildList = GameEntry.BuildList is { Length: > 0 } list ? list : DemoScene.BuildList;
             GameEntry.WarmUp();
             // A headless run without a screenshot never draws: the race's trees and rocks (no colliders) are left out.
@@ -92,6 +97,7 @@ public static class Program
         try { host = options.Headless ? new HeadlessHost(hostOptions, buildList) : new WindowHost(hostOptions, buildList); }
         catch (Exception e)
         {
+            Settle(sdks);
             stderr.WriteLine(StartFailure(options.Headless, e));
             return 1;
         }
@@ -101,6 +107,7 @@ public static class Program
         {
             try
             {
+                sdks.GetAwaiter().GetResult();
                 if (options.Autoplay > 0 && host is HeadlessHost headless) AutoplayRun.Run(headless, hostOptions, options.Autoplay, options.AutoplayFastest, stdout);
                 else if (options.Autoplay > 0) AutoplayRun.RunInWindow((WindowHost)host, options.Autoplay, options.AutoplayFastest, stdout);
                 else host.Run();
@@ -150,6 +157,13 @@ public static class Program
             host.Run();
         }
         catch (Exception) { } // the message is on stderr already
+    }
+
+    // A run that stops before its first frame still lets the SDKs finish with their files in the data folder.
+    static void Settle(Task registration)
+    {
+        try { registration.Wait(); }
+        catch (AggregateException) { }
     }
 
     static string StartFailure(bool headless, Exception e)
