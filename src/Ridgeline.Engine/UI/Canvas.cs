@@ -83,13 +83,16 @@ public sealed class Canvas : Behaviour
     void Visit(RectTransform rt, float alpha, bool blocks, bool clipped, UiRect clip)
     {
         var go = rt.GameObject;
-        var comps = go.AllComponents;
+        var comps = go.Components;
         Graphic graphic = null;
         LayoutGroup layout = null;
         AspectRatioFitter fitter = null;
         bool mask = false;
         for (int i = 0; i < comps.Count; i++)
         {
+            // Every element has its rectangle; it is none of the kinds below, and testing it for each was
+            // most of the type checks of a layout.
+            if (ReferenceEquals(comps[i], rt)) continue;
             switch (comps[i])
             {
                 case CanvasGroup g when g.IsActiveAndEnabled:
