@@ -97,7 +97,7 @@ public class MusicPlayer : Behaviour
             ? all_music
             : mode switch { MusicMode.Menu => menu_music, MusicMode.Game => game_music, _ => all_music };
         if (list.Count == 0) return;
-        Play(list[GameRandom.Range(0, list.Count)]);
+        Play(list[GameRandom.PresentationRange(0, list.Count)]);
     }
 
     /// <summary>Plays the clip at once as a new track; a playing track is not stopped, only replaced as current.</summary>

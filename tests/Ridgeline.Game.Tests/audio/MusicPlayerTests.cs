@@ -52,6 +52,20 @@ public class MusicPlayerTests
     }
 
     [Fact]
+    public void Picking_the_next_track_leaves_the_race_draws_as_they_were()
+    {
+        using var w = new AudioTestWorld();
+        MusicPlayer p = null;
+        w.SceneBuilt = s => { if (s == "menu") p = AudioTestWorld.Player(new() { Song("a"), Song("b"), Song("c") }, new(), configure: x => x.CustomMode = true); };
+        w.Boot();
+        GameRandom.SetSeed(7);
+        float expected = GameRandom.Value;
+        GameRandom.SetSeed(7);
+        for (int i = 0; i < 5; i++) { p.current_track?.Stop(); w.Step(); p.Play(); }
+        Assert.Equal(expected, GameRandom.Value);
+    }
+
+    [Fact]
     public void A_clip_shorter_than_the_fade_time_ends_on_its_first_frame()
     {
         using var w = new AudioTestWorld();
