@@ -59,6 +59,7 @@ public static class RunReport
                 ["periodMsP50"] = Round(p50),
                 ["periodMsP99"] = Round(periods.Percentile(0.99)),
                 ["periodMsMax"] = Round(periods.Max),
+                ["heldFrames"] = window.FramesHeld,
             };
         }
         KeyValuePair<string, Func<JsonNode>>[] extra;

@@ -11,7 +11,9 @@ namespace Ridgeline.Engine.Hosting;
 
 /// <summary>
 /// Runs the game in a resizable MonoGame window: one loop frame per MonoGame update, a picture every
-/// frame, F11 for fullscreen. Focus changes reach behaviours as focus and pause.
+/// frame, F11 for fullscreen. Focus changes reach behaviours as focus and pause. A picture that would
+/// come out exactly as the one on the screen (a still menu) is not drawn again, but shown again every
+/// <see cref="HeldPictureRefresh"/>, for screens that keep no copy of a window that was covered.
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -30,6 +32,9 @@ public sealed class WindowHost : IHost
     bool _disposed;
     readonly Task _fonts;
     FramePacer _pacer;
+    long _lastDrawn;
+
+    public static readonly TimeSpan HeldPictureRefresh = TimeSpan.FromSeconds(0.5);
 
     public WindowHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
@@ -87,6 +92,8 @@ public sealed class WindowHost : IHost
     public double StartToFirstFrameMs { get; private set; }
     public int FramesRun { get; private set; }
     public int FramesDrawn => _renderer?.FramesRendered ?? 0;
+    /// <summary>Frames whose picture was already on the screen, so nothing was drawn.</summary>
+    public int FramesHeld { get; private set; }
 
     /// <summary>Wall time from one presented picture to the next (what the player sees as frame rate).</summary>
     public FrameStats PresentPeriods { get; } = new();
@@ -150,18 +157,32 @@ public sealed class WindowHost : IHost
             if (_options.ScreenshotPath != null) FrameCapture.Request(_options.ScreenshotPath);
             _stopAfterDraw = true;
         }
+
+        bool draw = _renderer.Record() || _stopAfterDraw || FrameCapture.IsPending || Stopwatch.GetElapsedTime(_lastDrawn) >= HeldPictureRefresh;
+        if (!draw)
+        {
+            FramesHeld++;
+            NotePicture(Stopwatch.GetTimestamp()); // the screen shows this frame's picture already
+            _game.SuppressDraw();
+        }
     }
 
     void Draw()
     {
         if (_renderer == null) return;
-        _renderer.Render();
+        _renderer.Draw(); // what changed since the last picture; a held one is only shown again
         _renderer.Present();
         long now = Stopwatch.GetTimestamp();
-        if (_lastPresent != 0) PresentPeriods.Record(_lastPresent, now);
-        _lastPresent = now;
+        _lastDrawn = now;
+        NotePicture(now);
         if (FramesDrawn == 1) StartToFirstFrameMs = HostEnvironment.SinceProcessStartMs();
         if (_stopAfterDraw) _game.Exit();
+    }
+
+    void NotePicture(long now)
+    {
+        if (_lastPresent != 0) PresentPeriods.Record(_lastPresent, now);
+        _lastPresent = now;
     }
 
     void SetFocus(bool focused)
