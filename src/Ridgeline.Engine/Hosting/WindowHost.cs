@@ -117,6 +117,7 @@ public sealed class WindowHost : IHost
             RenderSystem.MultiSampleLimit = 0;
         _renderer = new FrameRenderer(_game.GraphicsDevice);
         RenderSystem.DrawsEveryFrame = true;
+        Ridgeline.Engine.UI.Sprite.PaintMadeSoFar();
         _fonts.Wait();
         _input = new InputSampler(_game.Window);
         Loop.InputStep += () =>

@@ -6,12 +6,20 @@ namespace Ridgeline.Engine.UI;
 /// <summary>
 /// A picture for images: its size and pivot are known at once, its texture is made the first time
 /// it is drawn (so logic runs without a graphics device). Pixels are straight (not premultiplied)
-/// alpha, rows top to bottom.
+/// alpha, rows top to bottom. Under a host that draws every frame (a window) pixels made in code are
+/// painted on a worker as soon as the sprite exists, so the pictures of a new page are painted side
+/// by side while the page is built, and only their upload is left to the frame that first shows them.
 /// </summary>
 public sealed class Sprite
 {
+    // Sprites made in code before a window host started, so it can start painting them too.
+    const int MaxRemembered = 1024;
+    static readonly List<WeakReference<Sprite>> Unpainted = new();
+
     readonly Func<Color[]> _pixels;
+    Task _painting;
     Color[] _cached;
+    Color[] _bled;
     Texture2D _texture;
 
     public Sprite(string name, int width, int height, Func<Color[]> pixels)
@@ -19,6 +27,24 @@ public sealed class Sprite
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Sprite '{name}' needs a positive size, got {width}×{height}.");
         Name = name; Width = width; Height = height;
         _pixels = pixels ?? throw new ArgumentNullException(nameof(pixels));
+        lock (Unpainted)
+        {
+            if (Ridgeline.Engine.Rendering.RenderSystem.DrawsEveryFrame) StartPainting();
+            else if (Unpainted.Count < MaxRemembered) Unpainted.Add(new WeakReference<Sprite>(this));
+        }
+    }
+
+    void StartPainting() => _painting ??= Task.Run(() => { _cached ??= Paint(); _bled = Bleed(_cached, Width, Height); });
+
+    /// <summary>Starts painting, on workers, the sprites made in code so far that were not drawn yet (a window host starting).</summary>
+    public static void PaintMadeSoFar()
+    {
+        lock (Unpainted)
+        {
+            foreach (var w in Unpainted)
+                if (w.TryGetTarget(out var s) && s._texture == null) s.StartPainting();
+            Unpainted.Clear();
+        }
     }
 
     /// <summary>A sprite over an existing texture.</summary>
@@ -37,11 +63,17 @@ public sealed class Sprite
     /// <summary>The generated pixels (straight alpha), or null for a texture-backed sprite.</summary>
     public Color[] GetPixels()
     {
+        if (_painting != null) { _painting.GetAwaiter().GetResult(); return _cached; } // rethrows a painting failure as it was
         if (_cached != null || _pixels == null) return _cached;
+        return _cached = Paint();
+    }
+
+    Color[] Paint()
+    {
         var p = _pixels();
         if (p == null || p.Length != Width * Height)
             throw new InvalidOperationException($"Sprite '{Name}' produced {p?.Length ?? 0} pixels, expected {Width * Height}.");
-        return _cached = p;
+        return p;
     }
 
     /// <summary>The texture (straight alpha, for the non-premultiplied blend), made on first use for this device.</summary>
@@ -49,8 +81,11 @@ public sealed class Sprite
     {
         if (_texture != null && !_texture.IsDisposed && (_pixels == null || _texture.GraphicsDevice == device)) return _texture;
         if (_pixels == null || device == null) return null;
+        var pixels = GetPixels();
+        var bled = _bled ?? Bleed(pixels, Width, Height);
+        _bled = null; // kept only for the first upload
         var tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-        tex.SetData(Bleed(GetPixels(), Width, Height));
+        tex.SetData(bled);
         _texture = tex;
         return tex;
     }
