@@ -14,6 +14,7 @@ namespace Ridgeline.Engine.Hosting;
 /// frame, F11 for fullscreen. Focus changes reach behaviours as focus and pause. A picture that would
 /// come out exactly as the one on the screen (a still menu) is not drawn again, but shown again every
 /// <see cref="HeldPictureRefresh"/>, for screens that keep no copy of a window that was covered.
+/// The first update only makes the device and shows the empty sky; the game boots in the second.
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -109,7 +110,8 @@ public sealed class WindowHost : IHost
         Loop.Shutdown();
     }
 
-    void Start()
+    // The device and an empty picture (the sky) first, so the window shows something while the game boots.
+    void StartDevice()
     {
         // A software rasteriser cannot afford multisampling at window frame rates; a GPU can.
         var adapter = _game.GraphicsDevice.Adapter.Description ?? "";
@@ -119,13 +121,17 @@ public sealed class WindowHost : IHost
         RenderSystem.DrawsEveryFrame = true;
         Ridgeline.Engine.UI.Sprite.PaintMadeSoFar();
         _fonts.Wait();
+        ReportScreen();
+    }
+
+    void StartGame()
+    {
         _input = new InputSampler(_game.Window);
         Loop.InputStep += () =>
         {
             if (InputOverride != null) Ridgeline.Engine.Input.Input.Sample(InputOverride());
             else _input.Sample(_focused);
         };
-        ReportScreen();
         _screenSaver = new ScreenSaverControl(ScreenSaverControl.Sdl());
         _pacer = new FramePacer(_options.MaxFrameRate ?? FramePacer.DefaultFor(HostEnvironment.DisplayRefreshRate()));
         Log.Info(_pacer.Rate > 0 ? $"Frames are capped at {_pacer.Rate:0} per second (display refresh rate {HostEnvironment.DisplayRefreshRate()} Hz)." : "Frames are not capped.");
@@ -136,7 +142,8 @@ public sealed class WindowHost : IHost
 
     void Update()
     {
-        if (_renderer == null) Start();
+        if (_renderer == null) { StartDevice(); return; }
+        if (_pacer == null) StartGame();
         else _pacer.Wait(); // also paces frames that are not drawn (a minimised window)
         // A draw was skipped (minimised window): stop anyway.
         if (_stopAfterDraw) { _game.Exit(); return; }

@@ -75,6 +75,7 @@ public sealed class PixelCanvas
     {
         float sa = src.A / 255f * coverage;
         if (sa <= 0f) return;
+        if (sa >= 1f) { dst = src; return; } // an opaque colour fully covering: what the mix below gives, without it
         float da = dst.A / 255f;
         float oa = sa + da * (1f - sa);
         float Mix(byte s, byte d) => (s * sa + d * da * (1f - sa)) / oa;
