@@ -122,6 +122,9 @@ public sealed class WindowHost : IHost
         Ridgeline.Engine.UI.Sprite.PaintMadeSoFar();
         _fonts.Wait();
         ReportScreen();
+        // MonoGame runs an update before its first draw, so this picture is presented here.
+        ShowPicture();
+        _game.GraphicsDevice.Present();
     }
 
     void StartGame()
@@ -178,13 +181,18 @@ public sealed class WindowHost : IHost
     void Draw()
     {
         if (_renderer == null) return;
+        ShowPicture();
+        if (_stopAfterDraw) _game.Exit();
+    }
+
+    void ShowPicture()
+    {
         _renderer.Draw(); // what changed since the last picture; a held one is only shown again
         _renderer.Present();
         long now = Stopwatch.GetTimestamp();
         _lastDrawn = now;
         NotePicture(now);
         if (FramesDrawn == 1) StartToFirstFrameMs = HostEnvironment.SinceProcessStartMs();
-        if (_stopAfterDraw) _game.Exit();
     }
 
     void NotePicture(long now)
