@@ -17,9 +17,10 @@ public sealed class Sprite
     static readonly List<WeakReference<Sprite>> Unpainted = new();
 
     readonly Func<Color[]> _pixels;
-    Task _painting;
-    Color[] _cached;
-    Color[] _bled;
+    // Painted once, by a worker or by whoever asks first: a caller never waits behind other sprites' painting.
+    readonly Lazy<Color[]> _painted;
+    Lazy<Color[]> _bled;
+    bool _paintingStarted;
     Texture2D _texture;
 
     public Sprite(string name, int width, int height, Func<Color[]> pixels)
@@ -27,6 +28,8 @@ public sealed class Sprite
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Sprite '{name}' needs a positive size, got {width}×{height}.");
         Name = name; Width = width; Height = height;
         _pixels = pixels ?? throw new ArgumentNullException(nameof(pixels));
+        _painted = new Lazy<Color[]>(Paint, LazyThreadSafetyMode.ExecutionAndPublication);
+        _bled = new Lazy<Color[]>(() => Bleed(_painted.Value, Width, Height), LazyThreadSafetyMode.ExecutionAndPublication);
         lock (Unpainted)
         {
             if (Ridgeline.Engine.Rendering.RenderSystem.DrawsEveryFrame) StartPainting();
@@ -34,7 +37,14 @@ public sealed class Sprite
         }
     }
 
-    void StartPainting() => _painting ??= Task.Run(() => { _cached ??= Paint(); _bled = Bleed(_cached, Width, Height); });
+    void StartPainting()
+    {
+        if (_paintingStarted) return;
+        _paintingStarted = true;
+        var bled = _bled;
+        // A failure is kept by the lazy value and surfaces where the pixels are asked for.
+        Task.Run(() => { try { _ = bled?.Value; } catch (Exception) { } });
+    }
 
     /// <summary>Starts painting, on workers, the sprites made in code so far that were not drawn yet (a window host starting).</summary>
     public static void PaintMadeSoFar()
@@ -63,9 +73,7 @@ public sealed class Sprite
     /// <summary>The generated pixels (straight alpha), or null for a texture-backed sprite.</summary>
     public Color[] GetPixels()
     {
-        if (_painting != null) { _painting.GetAwaiter().GetResult(); return _cached; } // rethrows a painting failure as it was
-        if (_cached != null || _pixels == null) return _cached;
-        return _cached = Paint();
+        return _painted?.Value;
     }
 
     Color[] Paint()
@@ -81,8 +89,7 @@ public sealed class Sprite
     {
         if (_texture != null && !_texture.IsDisposed && (_pixels == null || _texture.GraphicsDevice == device)) return _texture;
         if (_pixels == null || device == null) return null;
-        var pixels = GetPixels();
-        var bled = _bled ?? Bleed(pixels, Width, Height);
+        var bled = _bled?.Value ?? Bleed(GetPixels(), Width, Height);
         _bled = null; // kept only for the first upload
         var tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
         tex.SetData(bled);

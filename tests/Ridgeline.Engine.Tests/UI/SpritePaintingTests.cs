@@ -17,12 +17,14 @@ public class SpritePaintingTests
     }
 
     [Fact]
-    public void Pixels_are_painted_off_the_calling_thread_once_and_come_back_unchanged()
+    public void Pixels_are_painted_ahead_off_the_calling_thread_once_and_come_back_unchanged()
     {
         DrawingEveryFrame(() =>
         {
             int caller = Environment.CurrentManagedThreadId, painter = -1, calls = 0;
-            var sprite = new Sprite("ahead", 2, 1, () => { painter = Environment.CurrentManagedThreadId; calls++; return [Color.Red, Color.Blue]; });
+            var painted = new ManualResetEventSlim();
+            var sprite = new Sprite("ahead", 2, 1, () => { painter = Environment.CurrentManagedThreadId; calls++; painted.Set(); return [Color.Red, Color.Blue]; });
+            Assert.True(painted.Wait(TimeSpan.FromSeconds(10)), "nothing painted the sprite ahead");
             Assert.Equal([Color.Red, Color.Blue], sprite.GetPixels());
             Assert.Equal([Color.Red, Color.Blue], sprite.GetPixels());
             Assert.NotEqual(caller, painter);
