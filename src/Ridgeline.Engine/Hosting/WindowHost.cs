@@ -119,7 +119,6 @@ public sealed class WindowHost : IHost
             RenderSystem.MultiSampleLimit = 0;
         _renderer = new FrameRenderer(_game.GraphicsDevice);
         RenderSystem.DrawsEveryFrame = true;
-        Ridgeline.Engine.UI.Sprite.PaintMadeSoFar();
         _fonts.Wait();
         ReportScreen();
         // MonoGame runs an update before its first draw, so this picture is presented here.

@@ -6,21 +6,12 @@ namespace Ridgeline.Engine.UI;
 /// <summary>
 /// A picture for images: its size and pivot are known at once, its texture is made the first time
 /// it is drawn (so logic runs without a graphics device). Pixels are straight (not premultiplied)
-/// alpha, rows top to bottom. Under a host that draws every frame (a window) pixels made in code are
-/// painted on a worker as soon as the sprite exists, so the pictures of a new page are painted side
-/// by side while the page is built, and only their upload is left to the frame that first shows them.
+/// alpha, rows top to bottom.
 /// </summary>
 public sealed class Sprite
 {
-    // Sprites made in code before a window host started, so it can start painting them too.
-    const int MaxRemembered = 1024;
-    static readonly List<WeakReference<Sprite>> Unpainted = new();
-
     readonly Func<Color[]> _pixels;
-    // Painted once, by a worker or by whoever asks first: a caller never waits behind other sprites' painting.
-    readonly Lazy<Color[]> _painted;
-    Lazy<Color[]> _bled;
-    bool _paintingStarted;
+    Color[] _cached;
     Texture2D _texture;
 
     public Sprite(string name, int width, int height, Func<Color[]> pixels)
@@ -28,33 +19,6 @@ public sealed class Sprite
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Sprite '{name}' needs a positive size, got {width}×{height}.");
         Name = name; Width = width; Height = height;
         _pixels = pixels ?? throw new ArgumentNullException(nameof(pixels));
-        _painted = new Lazy<Color[]>(Paint, LazyThreadSafetyMode.ExecutionAndPublication);
-        _bled = new Lazy<Color[]>(() => Bleed(_painted.Value, Width, Height), LazyThreadSafetyMode.ExecutionAndPublication);
-        lock (Unpainted)
-        {
-            if (Ridgeline.Engine.Rendering.RenderSystem.DrawsEveryFrame) StartPainting();
-            else if (Unpainted.Count < MaxRemembered) Unpainted.Add(new WeakReference<Sprite>(this));
-        }
-    }
-
-    void StartPainting()
-    {
-        if (_paintingStarted) return;
-        _paintingStarted = true;
-        var bled = _bled;
-        // A failure is kept by the lazy value and surfaces where the pixels are asked for.
-        Task.Run(() => { try { _ = bled?.Value; } catch (Exception) { } });
-    }
-
-    /// <summary>Starts painting, on workers, the sprites made in code so far that were not drawn yet (a window host starting).</summary>
-    public static void PaintMadeSoFar()
-    {
-        lock (Unpainted)
-        {
-            foreach (var w in Unpainted)
-                if (w.TryGetTarget(out var s) && s._texture == null) s.StartPainting();
-            Unpainted.Clear();
-        }
     }
 
     /// <summary>A sprite over an existing texture.</summary>
@@ -73,15 +37,11 @@ public sealed class Sprite
     /// <summary>The generated pixels (straight alpha), or null for a texture-backed sprite.</summary>
     public Color[] GetPixels()
     {
-        return _painted?.Value;
-    }
-
-    Color[] Paint()
-    {
+        if (_cached != null || _pixels == null) return _cached;
         var p = _pixels();
         if (p == null || p.Length != Width * Height)
             throw new InvalidOperationException($"Sprite '{Name}' produced {p?.Length ?? 0} pixels, expected {Width * Height}.");
-        return p;
+        return _cached = p;
     }
 
     /// <summary>The texture (straight alpha, for the non-premultiplied blend), made on first use for this device.</summary>
@@ -89,10 +49,8 @@ public sealed class Sprite
     {
         if (_texture != null && !_texture.IsDisposed && (_pixels == null || _texture.GraphicsDevice == device)) return _texture;
         if (_pixels == null || device == null) return null;
-        var bled = _bled?.Value ?? Bleed(GetPixels(), Width, Height);
-        _bled = null; // kept only for the first upload
         var tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-        tex.SetData(bled);
+        tex.SetData(Bleed(GetPixels(), Width, Height));
         _texture = tex;
         return tex;
     }
