@@ -31,7 +31,7 @@ public sealed class FrameStats
         _recent[Frames % Window] = ms;
         Frames++;
         _sumMs += ms;
-        if (ms > _maxMs) _maxMs = ms;
+        if (ms > _maxMs) { _maxMs = ms; MaxFrame = Frames; }
         long alloc = GC.GetAllocatedBytesForCurrentThread();
         if (Frames == WarmupFrames) _allocAtWarmup = alloc;
         else if (Frames > WarmupFrames)
@@ -59,4 +59,6 @@ public sealed class FrameStats
 
     public float Mean => Frames == 0 ? 0f : (float)(_sumMs / Frames);
     public float Max => _maxMs;
+    /// <summary>Which frame (counted from 1) was the slowest, to find it in a log.</summary>
+    public int MaxFrame { get; private set; }
 }

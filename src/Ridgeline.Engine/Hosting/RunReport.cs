@@ -36,6 +36,7 @@ public static class RunReport
                 ["p50"] = Round(stats.Percentile(0.50)),
                 ["p99"] = Round(stats.Percentile(0.99)),
                 ["max"] = Round(stats.Max),
+                ["slowestFrame"] = stats.MaxFrame,
             },
             ["allocatedBytesPerFrame"] = Math.Round(stats.AllocatedBytesPerFrame, 1),
             ["gcCounts"] = new JsonObject
@@ -59,6 +60,8 @@ public static class RunReport
                 ["periodMsP50"] = Round(p50),
                 ["periodMsP99"] = Round(periods.Percentile(0.99)),
                 ["periodMsMax"] = Round(periods.Max),
+                ["slowestAtPicture"] = periods.MaxFrame,
+                ["heldFrames"] = window.FramesHeld,
             };
         }
         KeyValuePair<string, Func<JsonNode>>[] extra;

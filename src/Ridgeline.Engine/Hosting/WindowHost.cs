@@ -11,7 +11,10 @@ namespace Ridgeline.Engine.Hosting;
 
 /// <summary>
 /// Runs the game in a resizable MonoGame window: one loop frame per MonoGame update, a picture every
-/// frame, F11 for fullscreen. Focus changes reach behaviours as focus and pause.
+/// frame, F11 for fullscreen. Focus changes reach behaviours as focus and pause. A picture that would
+/// come out exactly as the one on the screen (a still menu) is not drawn again, but shown again every
+/// <see cref="HeldPictureRefresh"/>, for screens that keep no copy of a window that was covered.
+/// The first update only makes the device and shows the empty sky; the game boots in the second.
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -30,6 +33,9 @@ public sealed class WindowHost : IHost
     bool _disposed;
     readonly Task _fonts;
     FramePacer _pacer;
+    long _lastDrawn;
+
+    public static readonly TimeSpan HeldPictureRefresh = TimeSpan.FromSeconds(0.5);
 
     public WindowHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
@@ -87,6 +93,8 @@ public sealed class WindowHost : IHost
     public double StartToFirstFrameMs { get; private set; }
     public int FramesRun { get; private set; }
     public int FramesDrawn => _renderer?.FramesRendered ?? 0;
+    /// <summary>Frames whose picture was already on the screen, so nothing was drawn.</summary>
+    public int FramesHeld { get; private set; }
 
     /// <summary>Wall time from one presented picture to the next (what the player sees as frame rate).</summary>
     public FrameStats PresentPeriods { get; } = new();
@@ -102,7 +110,8 @@ public sealed class WindowHost : IHost
         Loop.Shutdown();
     }
 
-    void Start()
+    // The device and an empty picture (the sky) first, so the window shows something while the game boots.
+    void StartDevice()
     {
         // A software rasteriser cannot afford multisampling at window frame rates; a GPU can.
         var adapter = _game.GraphicsDevice.Adapter.Description ?? "";
@@ -111,13 +120,20 @@ public sealed class WindowHost : IHost
         _renderer = new FrameRenderer(_game.GraphicsDevice);
         RenderSystem.DrawsEveryFrame = true;
         _fonts.Wait();
+        ReportScreen();
+        // MonoGame runs an update before its first draw, so this picture is presented here.
+        ShowPicture();
+        _game.GraphicsDevice.Present();
+    }
+
+    void StartGame()
+    {
         _input = new InputSampler(_game.Window);
         Loop.InputStep += () =>
         {
             if (InputOverride != null) Ridgeline.Engine.Input.Input.Sample(InputOverride());
             else _input.Sample(_focused);
         };
-        ReportScreen();
         _screenSaver = new ScreenSaverControl(ScreenSaverControl.Sdl());
         _pacer = new FramePacer(_options.MaxFrameRate ?? FramePacer.DefaultFor(HostEnvironment.DisplayRefreshRate()));
         Log.Info(_pacer.Rate > 0 ? $"Frames are capped at {_pacer.Rate:0} per second (display refresh rate {HostEnvironment.DisplayRefreshRate()} Hz)." : "Frames are not capped.");
@@ -128,7 +144,8 @@ public sealed class WindowHost : IHost
 
     void Update()
     {
-        if (_renderer == null) Start();
+        if (_renderer == null) { StartDevice(); return; }
+        if (_pacer == null) StartGame();
         else _pacer.Wait(); // also paces frames that are not drawn (a minimised window)
         // A draw was skipped (minimised window): stop anyway.
         if (_stopAfterDraw) { _game.Exit(); return; }
@@ -150,18 +167,37 @@ public sealed class WindowHost : IHost
             if (_options.ScreenshotPath != null) FrameCapture.Request(_options.ScreenshotPath);
             _stopAfterDraw = true;
         }
+
+        bool draw = _renderer.Record() || _stopAfterDraw || FrameCapture.IsPending || Stopwatch.GetElapsedTime(_lastDrawn) >= HeldPictureRefresh;
+        if (!draw)
+        {
+            FramesHeld++;
+            NotePicture(Stopwatch.GetTimestamp()); // the screen shows this frame's picture already
+            _game.SuppressDraw();
+        }
     }
 
     void Draw()
     {
         if (_renderer == null) return;
-        _renderer.Render();
+        ShowPicture();
+        if (_stopAfterDraw) _game.Exit();
+    }
+
+    void ShowPicture()
+    {
+        _renderer.Draw(); // what changed since the last picture; a held one is only shown again
         _renderer.Present();
         long now = Stopwatch.GetTimestamp();
+        _lastDrawn = now;
+        NotePicture(now);
+        if (FramesDrawn == 1) StartToFirstFrameMs = HostEnvironment.SinceProcessStartMs();
+    }
+
+    void NotePicture(long now)
+    {
         if (_lastPresent != 0) PresentPeriods.Record(_lastPresent, now);
         _lastPresent = now;
-        if (FramesDrawn == 1) StartToFirstFrameMs = HostEnvironment.SinceProcessStartMs();
-        if (_stopAfterDraw) _game.Exit();
     }
 
     void SetFocus(bool focused)

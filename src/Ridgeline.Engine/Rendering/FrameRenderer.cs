@@ -6,7 +6,8 @@ namespace Ridgeline.Engine.Rendering;
 /// <summary>
 /// Draws one picture into a render target the size of the back buffer: sky, the main camera's
 /// scene, the retained UI, then the immediate-mode GUI. Pending captures are saved from it; the
-/// window host then copies it to the screen.
+/// window host then copies it to the screen. The 2D part is recorded first (<see cref="Record"/>):
+/// a picture without a 3D camera is then redrawn only where it differs from the one drawn last.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
@@ -15,6 +16,12 @@ public sealed class FrameRenderer : IDisposable
     readonly SpriteBatch _blit;
     RenderTarget2D _target;
     int _samples;
+    bool _recorded;
+    Rectangle _changed;
+    // What the picture in the target was made of besides its 2D drawing.
+    bool _drawnWithCamera;
+    int _drawnUploads;
+    Color _drawnSkyTop, _drawnSkyHorizon;
 
     public FrameRenderer(GraphicsDevice device)
     {
@@ -29,27 +36,87 @@ public sealed class FrameRenderer : IDisposable
     public RenderTarget2D Target => _target;
     public int FramesRendered { get; private set; }
 
+    /// <summary>Records and draws a whole picture.</summary>
     public void Render()
     {
-        var pp = _device.PresentationParameters;
-        int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
-        EnsureTarget(w, h);
+        Record();
+        _changed = FullArea();
+        Draw();
+    }
+
+    /// <summary>
+    /// Lays out and records the picture's 2D drawing; false when drawing it would give the pixels the
+    /// target holds already. The part to redraw is then what changed, or all of it with a 3D camera,
+    /// a new size, rewritten textures, a different sky or a recording that was never drawn.
+    /// </summary>
+    public bool Record()
+    {
+        var (w, h) = PictureSize();
         RenderSystem.ViewportSize = new Point(w, h);
-
-        _device.SetRenderTarget(_target);
-        _device.Viewport = new Viewport(0, 0, w, h);
-        _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, RenderSettings.SkyHorizonColor, 1f, 0);
-        _scene.Draw(Camera.Main, w, h);
-        RenderSystem.LastDrawCalls = _scene.DrawCalls;
-
+        bool undrawn = _recorded && !_changed.IsEmpty;
+        var sprites = Painter.Sprites;
+        sprites.Clear();
         Painter.Begin(w, h);
         RenderSystem.DrawRetainedUi(Painter);
         GuiRenderer.Draw(Painter);
         Painter.End();
+        _recorded = true;
+        bool whole = undrawn || FramesRendered == 0 || Camera.Main != null || _drawnWithCamera
+            || _target == null || _target.IsDisposed || _target.Width != w || _target.Height != h || _samples != RenderSystem.EffectiveMultiSampleCount
+            || _drawnUploads != RenderSystem.TextureUploads
+            || _drawnSkyTop != RenderSettings.SkyTopColor || _drawnSkyHorizon != RenderSettings.SkyHorizonColor;
+        _changed = whole ? FullArea() : sprites.ChangedArea(w, h);
+        return !_changed.IsEmpty;
+    }
 
-        _device.SetRenderTarget(null);
+    /// <summary>Draws the part of the recorded picture that changed (recording one first if none is waiting).</summary>
+    public void Draw()
+    {
+        if (!_recorded) Record();
+        _recorded = false;
+        var (w, h) = PictureSize();
+        var area = _changed;
+        _changed = Rectangle.Empty;
+        if (!area.IsEmpty)
+        {
+            EnsureTarget(w, h);
+            RenderSystem.ViewportSize = new Point(w, h);
+            _device.SetRenderTarget(_target);
+            _device.Viewport = new Viewport(0, 0, w, h);
+            var camera = Camera.Main;
+            if (area == new Rectangle(0, 0, w, h) || camera != null)
+            {
+                _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, RenderSettings.SkyHorizonColor, 1f, 0);
+                _scene.Draw(camera, w, h);
+                Painter.Sprites.Replay(w, h);
+            }
+            else
+            {
+                // Without a camera the sky covers the whole picture, so it stands in for the clear.
+                _scene.DrawSky(area);
+                Painter.Sprites.Replay(w, h, area);
+            }
+            RenderSystem.LastDrawCalls = _scene.DrawCalls;
+            _device.SetRenderTarget(null);
+            _drawnWithCamera = camera != null;
+            _drawnUploads = RenderSystem.TextureUploads;
+            _drawnSkyTop = RenderSettings.SkyTopColor;
+            _drawnSkyHorizon = RenderSettings.SkyHorizonColor;
+        }
         FramesRendered++;
-        FrameCapture.Process(_target);
+        if (_target != null && !_target.IsDisposed) FrameCapture.Process(_target);
+    }
+
+    Rectangle FullArea()
+    {
+        var (w, h) = PictureSize();
+        return new Rectangle(0, 0, w, h);
+    }
+
+    (int w, int h) PictureSize()
+    {
+        var pp = _device.PresentationParameters;
+        return (Math.Max(1, pp.BackBufferWidth), Math.Max(1, pp.BackBufferHeight));
     }
 
     /// <summary>Copies the last picture to the back buffer (the caller presents it).</summary>

@@ -17,7 +17,7 @@ public sealed class Painter : IDisposable
     const int MaxClipDepth = 32;
 
     readonly GraphicsDevice _device;
-    readonly SpriteBatch _batch;
+    readonly SpriteRecorder _sprites;
     readonly Texture2D _white;
     readonly Texture2D _circle;
     readonly RasterizerState _scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "PainterScissor" };
@@ -30,13 +30,15 @@ public sealed class Painter : IDisposable
     public Painter(GraphicsDevice device)
     {
         _device = device;
-        _batch = new SpriteBatch(device);
+        _sprites = new SpriteRecorder(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Color.White]);
         _circle = MakeCircle(device);
     }
 
     public GraphicsDevice Device => _device;
+    /// <summary>Where the picture's 2D drawing is written down before it is drawn.</summary>
+    public SpriteRecorder Sprites => _sprites;
     public int Width { get; private set; }
     public int Height { get; private set; }
     /// <summary>A 1×1 white texture, for callers that tint it.</summary>
@@ -54,23 +56,21 @@ public sealed class Painter : IDisposable
     internal void End()
     {
         if (!_begun) return;
-        _batch.End();
+        _sprites.End();
         _begun = false;
         _clipDepth = 0;
-        _device.ScissorRectangle = new Rectangle(0, 0, Width, Height);
     }
 
     void StartBatch()
     {
         var clip = _clipDepth > 0 ? _clips[_clipDepth - 1] : new Rectangle(0, 0, Width, Height);
-        _device.ScissorRectangle = clip;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+        _sprites.Begin(BlendState.NonPremultiplied, SamplerState.LinearClamp, _scissor, clip);
         _begun = true;
     }
 
     void Restart()
     {
-        if (_begun) _batch.End();
+        if (_begun) _sprites.End();
         StartBatch();
     }
 
@@ -106,10 +106,10 @@ public sealed class Painter : IDisposable
         FillRectRaw(x + w - r, y + r, r, h - 2 * r, color);
         const int q = CircleSize / 2;
         var scale = new Vector2(r / q);
-        _batch.Draw(_circle, new Vector2(x, y), new Rectangle(0, 0, q, q), color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
-        _batch.Draw(_circle, new Vector2(x + w - r, y), new Rectangle(q, 0, q, q), color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
-        _batch.Draw(_circle, new Vector2(x, y + h - r), new Rectangle(0, q, q, q), color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
-        _batch.Draw(_circle, new Vector2(x + w - r, y + h - r), new Rectangle(q, q, q, q), color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+        _sprites.Draw(_circle, new Vector2(x, y), new Rectangle(0, 0, q, q), color, 0f, Vector2.Zero, scale, SpriteEffects.None);
+        _sprites.Draw(_circle, new Vector2(x + w - r, y), new Rectangle(q, 0, q, q), color, 0f, Vector2.Zero, scale, SpriteEffects.None);
+        _sprites.Draw(_circle, new Vector2(x, y + h - r), new Rectangle(0, q, q, q), color, 0f, Vector2.Zero, scale, SpriteEffects.None);
+        _sprites.Draw(_circle, new Vector2(x + w - r, y + h - r), new Rectangle(q, q, q, q), color, 0f, Vector2.Zero, scale, SpriteEffects.None);
     }
 
     /// <summary>A rectangle outline of the given thickness, inside the rectangle.</summary>
@@ -125,7 +125,7 @@ public sealed class Painter : IDisposable
     internal void FillRectRaw(float x, float y, float w, float h, Color color)
     {
         if (w <= 0 || h <= 0) return;
-        _batch.Draw(_white, new Vector2(x, y), null, color, 0f, Vector2.Zero, new Vector2(w, h), SpriteEffects.None, 0f);
+        _sprites.Draw(_white, new Vector2(x, y), null, color, 0f, Vector2.Zero, new Vector2(w, h), SpriteEffects.None);
     }
 
     /// <summary>Draws (part of) a texture stretched into a rectangle, tinted.</summary>
@@ -135,7 +135,7 @@ public sealed class Painter : IDisposable
         var src = source ?? new Rectangle(0, 0, texture.Width, texture.Height);
         if (src.Width <= 0 || src.Height <= 0) return;
         var scale = new Vector2(dest.Width / src.Width, dest.Height / src.Height);
-        _batch.Draw(texture, new Vector2(dest.X, dest.Y), src, tint, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+        _sprites.Draw(texture, new Vector2(dest.X, dest.Y), src, tint, 0f, Vector2.Zero, scale, SpriteEffects.None);
     }
 
     /// <summary>Draws pixels made in code (uploaded on first use), stretched into a rectangle.</summary>
@@ -146,7 +146,7 @@ public sealed class Painter : IDisposable
     {
         if (texture == null || texture.IsDisposed) return;
         var scale = new Vector2(size.X / texture.Width, size.Y / texture.Height);
-        _batch.Draw(texture, centre, null, tint, MathHelper.ToRadians(rotationDegrees), new Vector2(texture.Width / 2f, texture.Height / 2f), scale, SpriteEffects.None, 0f);
+        _sprites.Draw(texture, centre, null, tint, MathHelper.ToRadians(rotationDegrees), new Vector2(texture.Width / 2f, texture.Height / 2f), scale, SpriteEffects.None);
     }
 
     /// <summary>Text with its first line's top left at the position; '\n' starts a new line.</summary>
@@ -247,7 +247,7 @@ public sealed class Painter : IDisposable
     {
         if (length <= 0) return;
         var font = Fonts.Get(size);
-        if (font != null) font.DrawText(_batch, new StringSegment(text, start, length), position, color);
+        if (font != null) font.DrawText(_sprites, new StringSegment(text, start, length), position, color);
         else BitmapFont.Draw(this, text, start, length, position, size, color);
     }
 
@@ -270,7 +270,7 @@ public sealed class Painter : IDisposable
 
     public void Dispose()
     {
-        _batch.Dispose();
+        _sprites.Dispose();
         _white.Dispose();
         _circle.Dispose();
         _scissor.Dispose();

@@ -40,6 +40,9 @@ public static class RenderSystem
     /// </summary>
     public static event Action<Painter> RetainedUi;
 
+    /// <summary>Textures whose pixels were written again in place; a picture that draws the same textures may still differ.</summary>
+    internal static int TextureUploads { get; set; }
+
     /// <summary>Meshes drawn in the last picture (after culling), for diagnostics.</summary>
     public static int LastDrawCalls { get; internal set; }
 

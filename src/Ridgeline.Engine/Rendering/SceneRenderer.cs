@@ -14,6 +14,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _blended = new(64);
     readonly RasterizerState _cullBack = new() { CullMode = CullMode.CullClockwiseFace, Name = "CullBack" };
     readonly RasterizerState _cullNone = new() { CullMode = CullMode.None, Name = "CullNone" };
+    readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "SkyScissor" };
     readonly RasterizerState _decal = new() { CullMode = CullMode.None, DepthBias = -0.00001f, SlopeScaleDepthBias = -1f, Name = "Decal" };
     readonly Mesh _shadowQuad = Primitives.Grid(1f, 1f, 1, 1, Color.White);
     readonly Texture2D _shadowTexture;
@@ -45,6 +46,14 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>The sky of a picture without a camera, inside the area only (a picture redrawn in part).</summary>
+    public void DrawSky(Rectangle area)
+    {
+        DrawCalls = 0;
+        _device.ScissorRectangle = area;
+        DrawSky(Matrix.Identity, Matrix.Identity, false, _scissored);
+    }
 
     public void Draw(Camera camera, int width, int height)
     {
@@ -200,7 +209,7 @@ internal sealed class SceneRenderer : IDisposable
     /// Screen-space gradient: the top colour at the top edge, the horizon colour where the horizon
     /// crosses the picture, and the horizon colour below it.
     /// </summary>
-    void DrawSky(Matrix view, Matrix proj, bool hasCamera)
+    void DrawSky(Matrix view, Matrix proj, bool hasCamera, RasterizerState rasterizer = null)
     {
         var top = RenderSettings.SkyTopColor;
         var horizon = RenderSettings.SkyHorizonColor;
@@ -229,7 +238,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = _cullNone;
+        _device.RasterizerState = rasterizer ?? _cullNone;
         _skyFx.CurrentTechnique.Passes[0].Apply();
         _device.DrawUserPrimitives(PrimitiveType.TriangleList, _sky, 0, 4);
     }
@@ -250,6 +259,7 @@ internal sealed class SceneRenderer : IDisposable
         _skyFx.Dispose();
         _cullBack.Dispose();
         _cullNone.Dispose();
+        _scissored.Dispose();
         _decal.Dispose();
         _shadowQuad.Dispose();
         _shadowTexture.Dispose();

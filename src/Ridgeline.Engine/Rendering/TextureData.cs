@@ -82,7 +82,7 @@ public sealed class TextureData : IDisposable
             _device = device;
             _changed = true;
         }
-        if (_changed) { _texture.SetData(Pixels); _changed = false; }
+        if (_changed) { _texture.SetData(Pixels); _changed = false; RenderSystem.TextureUploads++; }
         return _texture;
     }
 

@@ -20,8 +20,7 @@ public sealed class UiRenderer : IDisposable
     static string _lastError;
 
     readonly GraphicsDevice _device;
-    readonly SpriteBatch _batch;
-    readonly BasicEffect _effect;
+    SpriteRecorder _sprites;
     readonly Texture2D _white;
     readonly RasterizerState _scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "UiScissor" };
     readonly VertexPositionColorTexture[] _fan = new VertexPositionColorTexture[(RadialFillGeometry.MaxPoints - 2) * 3];
@@ -36,8 +35,6 @@ public sealed class UiRenderer : IDisposable
     public UiRenderer(GraphicsDevice device)
     {
         _device = device ?? throw new ArgumentNullException(nameof(device));
-        _batch = new SpriteBatch(device);
-        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Color.White]);
         _measure = (s, start, length) => Fonts.MeasureWidth(s, start, length, _measureSize);
@@ -72,12 +69,13 @@ public sealed class UiRenderer : IDisposable
         finally { painter.Begin(painter.Width, painter.Height); }
     }
 
-    /// <summary>Lays out for the picture size and draws every canvas into the current render target.</summary>
-    public void Draw(int width, int height, Painter painter = null)
+    /// <summary>Lays out for the picture size and draws every canvas into the painter's picture.</summary>
+    public void Draw(int width, int height, Painter painter)
     {
+        ArgumentNullException.ThrowIfNull(painter);
         _width = width; _height = height; _painter = painter;
+        _sprites = painter.Sprites;
         UiSystem.Layout(new Vector2(width, height));
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, -1, 1);
         _clipped = false;
         var canvases = UiSystem.Canvases;
         var ring = FocusNavigator.RingTarget;
@@ -102,7 +100,6 @@ public sealed class UiRenderer : IDisposable
             if (ringHere) DrawFocusRing(ring.RectTransform);
         }
         CloseBatch();
-        _device.ScissorRectangle = new Rectangle(0, 0, width, height);
     }
 
     static readonly Color RingDark = new(10, 14, 26, 200);
@@ -133,16 +130,14 @@ public sealed class UiRenderer : IDisposable
     void OpenBatch()
     {
         if (_open) return;
-        if (_clipped) _device.ScissorRectangle = ScissorOf(_clip);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, DepthStencilState.None,
-            _clipped ? _scissor : RasterizerState.CullNone);
+        _sprites.Begin(BlendState.NonPremultiplied, SamplerState.LinearClamp, _clipped ? _scissor : RasterizerState.CullNone, Scissor());
         _open = true;
     }
 
     void CloseBatch()
     {
         if (!_open) return;
-        _batch.End();
+        _sprites.End();
         _open = false;
     }
 
@@ -152,6 +147,8 @@ public sealed class UiRenderer : IDisposable
         CloseBatch();
         _clipped = clipped; _clip = rect;
     }
+
+    Rectangle Scissor() => _clipped ? ScissorOf(_clip) : new Rectangle(0, 0, _width, _height);
 
     Rectangle ScissorOf(UiRect r)
     {
@@ -215,7 +212,7 @@ public sealed class UiRenderer : IDisposable
         var centre = rt.LocalToScreenPoint(local.Center);
         var scale = new Vector2(local.Width * sx / src.Width, local.Height * sy / src.Height);
         OpenBatch();
-        _batch.Draw(tex, centre, src, color, rotation, new Vector2(src.Width / 2f, src.Height / 2f), scale, effects, 0f);
+        _sprites.Draw(tex, centre, src, color, rotation, new Vector2(src.Width / 2f, src.Height / 2f), scale, effects);
     }
 
     void DrawRadial(RectTransform rt, UiRect rect, Texture2D tex, Image img, Color color)
@@ -232,14 +229,7 @@ public sealed class UiRenderer : IDisposable
             _fan[v++] = Vertex(rt, rect, pts[i + 1], color);
         }
         CloseBatch();
-        _device.BlendState = BlendState.NonPremultiplied;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = _clipped ? _scissor : RasterizerState.CullNone;
-        if (_clipped) _device.ScissorRectangle = ScissorOf(_clip);
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _effect.Texture = tex;
-        _effect.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserPrimitives(PrimitiveType.TriangleList, _fan, 0, v / 3);
+        _sprites.DrawTriangles(tex, _fan.AsSpan(0, v), _clipped ? _scissor : RasterizerState.CullNone, Scissor());
     }
 
     static VertexPositionColorTexture Vertex(RectTransform rt, UiRect rect, Vector2 local, Color color)
@@ -292,9 +282,9 @@ public sealed class UiRenderer : IDisposable
             if (plainPlacement) pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
             var segment = new StringSegment(plain, start, length);
             if (SingleRun(runs, start, length, out var runColor))
-                font.DrawText(_batch, segment, pos, Shade(runColor, tint, t.DrawAlpha), rotation, Vector2.Zero, scale);
+                font.DrawText(_sprites, segment, pos, Shade(runColor, tint, t.DrawAlpha), rotation, Vector2.Zero, scale);
             else
-                font.DrawText(_batch, segment, pos, LineColors(runs, start, length, tint, t.DrawAlpha), rotation, Vector2.Zero, scale);
+                font.DrawText(_sprites, segment, pos, LineColors(runs, start, length, tint, t.DrawAlpha), rotation, Vector2.Zero, scale);
         }
     }
 
@@ -351,9 +341,7 @@ public sealed class UiRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (_open) { try { _batch.End(); } catch (InvalidOperationException) { } _open = false; }
-        _batch.Dispose();
-        _effect.Dispose();
+        _open = false;
         _white.Dispose();
         _scissor.Dispose();
         if (_shared == this) _shared = null;

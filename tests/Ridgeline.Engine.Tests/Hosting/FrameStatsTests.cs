@@ -27,6 +27,14 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void The_slowest_frame_is_named_by_its_count_from_one()
+    {
+        var stats = new FrameStats();
+        foreach (var ms in new[] { 3.0, 40.0, 12.0, 40.0 }) stats.Record(0, Ms(ms));
+        Assert.Equal(2, stats.MaxFrame); // the first of equal maxima
+    }
+
+    [Fact]
     public void Frames_that_build_a_scene_are_left_out_of_the_allocation_figure()
     {
         var stats = new FrameStats();

@@ -25,6 +25,23 @@ public class ShapeTests
     }
 
     [Fact]
+    public void A_large_shape_painted_row_by_row_side_by_side_equals_it_painted_in_small_parts()
+    {
+        const int w = 640, h = 400; // above the size whose rows are painted in parallel; each quarter below it
+        var whole = new PixelCanvas(w, h);
+        var parts = new PixelCanvas(w, h);
+        whole.Clear(new Color(10, 20, 30, 128));
+        parts.Clear(new Color(10, 20, 30, 128));
+        var shape = Sdf.RoundedBox(w / 2f, h / 2f, w / 2f - 3, h / 2f - 5, 40);
+        var shade = whole.VerticalGradient(Color.Orange, new Color(20, 40, 200, 200));
+        whole.Fill(shape, Color.White, shade);
+        for (int qy = 0; qy < 2; qy++)
+            for (int qx = 0; qx < 2; qx++)
+                parts.Fill(shape, Color.White, shade, new Rectangle(qx * w / 2, qy * h / 2, w / 2, h / 2));
+        Assert.Equal(parts.Pixels, whole.Pixels);
+    }
+
+    [Fact]
     public void Blending_keeps_straight_alpha()
     {
         var c = new PixelCanvas(4, 4);

@@ -30,15 +30,25 @@ public sealed class PixelCanvas
     public void Fill(Distance shape, Color color, Func<float, float, Color> shade = null, Rectangle? bounds = null)
     {
         var b = Clip(bounds);
-        for (int y = b.Top; y < b.Bottom; y++)
-            for (int x = b.Left; x < b.Right; x++)
-            {
-                float px = x + 0.5f, py = y + 0.5f;
-                float cov = Math.Clamp(0.5f - shape(px, py), 0f, 1f);
-                if (cov <= 0f) continue;
-                var c = shade != null ? shade(px, py) : color;
-                Blend(ref Pixels[y * Width + x], c, cov);
-            }
+        if (b.Width <= 0 || b.Height <= 0) return;
+        // Pixels are painted independently, so large shapes (a full-screen panel) take their rows side by side.
+        if ((long)b.Width * b.Height >= ParallelPixels) Parallel.For(b.Top, b.Bottom, y => FillRow(shape, color, shade, b, y));
+        else for (int y = b.Top; y < b.Bottom; y++) FillRow(shape, color, shade, b, y);
+    }
+
+    const int ParallelPixels = 128 * 1024;
+
+    void FillRow(Distance shape, Color color, Func<float, float, Color> shade, Rectangle b, int y)
+    {
+        float py = y + 0.5f;
+        for (int x = b.Left; x < b.Right; x++)
+        {
+            float px = x + 0.5f;
+            float cov = Math.Clamp(0.5f - shape(px, py), 0f, 1f);
+            if (cov <= 0f) continue;
+            var c = shade != null ? shade(px, py) : color;
+            Blend(ref Pixels[y * Width + x], c, cov);
+        }
     }
 
     /// <summary>Cuts a shape out (makes it transparent).</summary>
@@ -65,6 +75,7 @@ public sealed class PixelCanvas
     {
         float sa = src.A / 255f * coverage;
         if (sa <= 0f) return;
+        if (sa >= 1f) { dst = src; return; } // an opaque colour fully covering: what the mix below gives, without it
         float da = dst.A / 255f;
         float oa = sa + da * (1f - sa);
         float Mix(byte s, byte d) => (s * sa + d * da * (1f - sa)) / oa;

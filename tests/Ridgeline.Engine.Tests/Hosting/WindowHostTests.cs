@@ -1,0 +1,39 @@
+using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Gui;
+using Ridgeline.Engine.Hosting;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Engine.Tests.Rendering;
+using Microsoft.Xna.Framework;
+using RectangleF = System.Drawing.RectangleF;
+
+namespace Ridgeline.Engine.Tests.Hosting;
+
+/// <summary>The window host on the offscreen video driver (chosen by hand, so it is allowed).</summary>
+[Collection(GraphicsCollection.Name)]
+public class WindowHostTests
+{
+    sealed class Still : Behaviour
+    {
+        public static int FirstFramePictures = -1;
+        public WindowHost Host;
+        protected internal override void Update() { if (FirstFramePictures < 0) FirstFramePictures = Host.FramesDrawn; }
+        protected internal override void OnGui() => GuiDrawList.Add(new GuiCommand(GuiCommandKind.FillRect, new RectangleF(10, 10, 50, 30), Color.Orange));
+    }
+
+    [Fact]
+    public void The_sky_is_shown_before_the_game_boots_and_a_still_picture_is_held_not_redrawn()
+    {
+        Still.FirstFramePictures = -1;
+        WindowHost host = null;
+        using (host = new WindowHost(new HostOptions { Width = 160, Height = 90, MaxFrames = 40, MaxFrameRate = 0 },
+                   [new SceneDefinition("still", _ => new GameObject("Still").AddComponent<Still>().Host = host)]))
+        {
+            host.Run();
+            Assert.Equal(40, host.FramesRun);
+            Assert.Equal(1, Still.FirstFramePictures); // the empty sky came before the first frame
+            Assert.True(host.StartToFirstFrameMs > 0);
+            Assert.InRange(host.FramesHeld, 30, 39);   // the same picture stays on the screen
+            Assert.Equal(host.FramesRun + 1, host.FramesDrawn + host.FramesHeld);
+        }
+    }
+}
