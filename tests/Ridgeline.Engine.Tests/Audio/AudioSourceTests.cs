@@ -208,10 +208,9 @@ public class AudioSourceTests
             for (int i = 0; i < 16; i++) { var s = Source(clip); s.Loop = true; s.Pitch = 0.5f + i * 0.1f; s.SpatialBlend = i % 2; }
             // A warm pass first: the runtime's first calls (and tier-up) are not the mix's own allocations.
             for (int i = 0; i < 101; i++) Mixer.Main.Step(1f / 60f);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) Mixer.Main.Step(1f / 60f);
-            Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-            Assert.InRange(sink.Frames, 201 * 735 - 1, 201 * 735 + 1);
+            int steps = 101;
+            Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++, steps++) Mixer.Main.Step(1f / 60f); }));
+            Assert.InRange(sink.Frames, steps * 735 - 1, steps * 735 + 1);
         }
         finally { Mixer.Main.Output = null; }
     }

@@ -30,17 +30,23 @@ public class DeferredClipTests
     public void Without_an_output_nothing_is_made_and_the_voice_runs_its_length_on_the_clock()
     {
         using var h = Boot();
-        int made = 0;
-        var clip = Deferred(() => { made++; return new float[2000]; });
-        Assert.Equal(2f, clip.Length);
-        var s = Play(clip);
-        h.Step(8);
-        Assert.Equal(1f, s.Time);
-        Assert.True(s.IsPlaying);
-        h.Step(9);
-        Assert.False(s.IsPlaying);
-        Assert.Equal(0, made);
-        Assert.False(clip.IsLoaded);
+        var device = Mixer.Main.Output; // a window test earlier in the run may have opened the process's device
+        Mixer.Main.Output = null;
+        try
+        {
+            int made = 0;
+            var clip = Deferred(() => { made++; return new float[2000]; });
+            Assert.Equal(2f, clip.Length);
+            var s = Play(clip);
+            h.Step(8);
+            Assert.Equal(1f, s.Time);
+            Assert.True(s.IsPlaying);
+            h.Step(9);
+            Assert.False(s.IsPlaying);
+            Assert.Equal(0, made);
+            Assert.False(clip.IsLoaded);
+        }
+        finally { Mixer.Main.Output = device; }
     }
 
     [Fact]

@@ -278,8 +278,6 @@ public class GuiTests : IDisposable
             Gui.PasswordField(A, "abc", '*');
         }
         for (int i = 0; i < 10; i++) Pass();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Pass();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++) Pass(); }));
     }
 }

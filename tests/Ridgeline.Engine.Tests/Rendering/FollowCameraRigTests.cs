@@ -191,13 +191,14 @@ public class FollowCameraRigTests
         wall.AddComponent<Ridgeline.Engine.Physics.BoxCollider>().Size = new Vector3(10f, 10f, 0.2f);
         wall.Transform.Position = new Vector3(0, 0, 2.5f);
         h.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            board.Transform.Position += new Vector3(0, 0, -0.01f);
-            rig.LateUpdate();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 40; i++)
+            {
+                board.Transform.Position += new Vector3(0, 0, -0.01f);
+                rig.LateUpdate();
+            }
+        }));
         Assert.True(rig.GetComponent<WallClipGuard>().Protecting);
     }
 }

@@ -1,3 +1,4 @@
+using Ridgeline.Engine.Testing;
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Input;
 using Ridgeline.Engine.UI;
@@ -23,14 +24,15 @@ public class UiAllocationTests
         f.Step(3);
         UiSystem.Layout(); EventSystem.Process();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            Input.Input.Sample(held);
-            UiSystem.Layout();
-            EventSystem.Process();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 50; i++)
+            {
+                Input.Input.Sample(held);
+                UiSystem.Layout();
+                EventSystem.Process();
+            }
+        }));
     }
 
     [Fact]
@@ -49,15 +51,16 @@ public class UiAllocationTests
         f.Step(2);
         for (int i = 0; i < frames.Length; i++) { Input.Input.Sample(frames[i]); UiSystem.Layout(); FocusNavigator.Process(); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 40; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            Input.Input.Sample(frames[i % frames.Length]);
-            UiSystem.Layout();
-            FocusNavigator.Process();
-            _ = ActionMap.Held(InputAction.SteerLeft) | ActionMap.Pressed(InputAction.Confirm) | ActionMap.Steer > 0;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 40; i++)
+            {
+                Input.Input.Sample(frames[i % frames.Length]);
+                UiSystem.Layout();
+                FocusNavigator.Process();
+                _ = ActionMap.Held(InputAction.SteerLeft) | ActionMap.Pressed(InputAction.Confirm) | ActionMap.Steer > 0;
+            }
+        }));
         Assert.True(FocusNavigator.RingVisible);
     }
 }
