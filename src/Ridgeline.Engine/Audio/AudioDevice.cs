@@ -1,4 +1,6 @@
+using System.Text.Json.Nodes;
 using Microsoft.Xna.Framework.Audio;
+using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Platform;
 
 namespace Ridgeline.Engine.Audio;
@@ -74,6 +76,7 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
             if (!OpenAl.Bind(out var why)) throw new InvalidOperationException(why);
             Current = new AudioDevice();
             Mixer.Main.Output = Current;
+            RunReport.AddSection("audioOutput", Report);
             Log.Info($"Audio: output open ({Mixer.SampleRate} Hz stereo, {QueuedBuffers} × {BufferFrames}-frame buffers, {Latency * 1000:0} ms ahead).");
             return Current;
         }
@@ -90,7 +93,11 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
         }
     }
 
-    internal static void WarnOnce(string message)
+    static JsonNode Report() => Current is { } d
+        ? new JsonObject { ["buffersSubmitted"] = d.BuffersSubmitted, ["underruns"] = d.Underruns, ["aheadMs"] = Math.Round(Latency * 1000, 1) }
+        : new JsonObject { ["closed"] = true };
+
+    static void WarnOnce(string message)
     {
         if (_warned) return;
         _warned = true;

@@ -9,10 +9,12 @@ internal sealed class AudioThread
 {
     /// <summary>How often the thread looks for room while the output is full.</summary>
     public const int PollMilliseconds = 2;
+    /// <summary>Most frames mixed under the lock at once, so the main thread never waits long for it.</summary>
+    public const int ChunkFrames = 1024;
 
     readonly Mixer _mixer;
     readonly IRealtimeAudioOutput _output;
-    readonly float[] _buffer = new float[Mixer.MaxFramesPerStep * 2];
+    readonly float[] _buffer = new float[ChunkFrames * 2];
     readonly ManualResetEventSlim _stop = new();
     readonly Thread _thread;
     volatile Exception _failure;
@@ -44,7 +46,7 @@ internal sealed class AudioThread
         {
             while (!_stop.IsSet)
             {
-                int frames = Math.Min(_output.FramesWanted(), Mixer.MaxFramesPerStep);
+                int frames = Math.Min(_output.FramesWanted(), ChunkFrames);
                 if (frames <= 0) { _stop.Wait(PollMilliseconds); continue; }
                 var span = _buffer.AsSpan(0, frames * 2);
                 _mixer.Render(span);
