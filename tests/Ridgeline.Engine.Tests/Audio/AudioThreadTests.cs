@@ -98,6 +98,7 @@ public class AudioThreadTests
             var s = Loop(0.5f);
             h.Step();
             card.PlayAndWait(4096);
+            Assert.All(card.Last(1024), v => Assert.Equal(0.5f, v, 4));
             switch (change)
             {
                 case "volume": s.Volume = 0f; break;
