@@ -15,8 +15,11 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
 {
     /// <summary>Frames per queued buffer (about 11.6 ms).</summary>
     public const int BufferFrames = 512;
-    /// <summary>Buffers kept queued: the mixer runs at most this far (about 46 ms) ahead of the speakers.</summary>
-    public const int QueuedBuffers = 4;
+    /// <summary>
+    /// Buffers kept queued: the mixer runs at most this far (about 70 ms) ahead of the speakers. Four
+    /// (46 ms) ran dry once or twice a race on a loaded machine; six did not.
+    /// </summary>
+    public const int QueuedBuffers = 6;
     /// <summary>Playback starts (and restarts after running dry) once this many buffers are queued.</summary>
     const int StartBuffers = 2;
 
