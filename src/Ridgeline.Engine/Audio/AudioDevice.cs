@@ -15,21 +15,24 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
 {
     /// <summary>Frames per queued buffer (about 11.6 ms).</summary>
     public const int BufferFrames = 512;
+    /// <summary>Buffers kept queued at first: the mixer runs about this far (46 ms) ahead of the speakers.</summary>
+    public const int QueuedBuffers = 4;
     /// <summary>
-    /// Buffers kept queued: the mixer runs at most this far (about 70 ms) ahead of the speakers. Four
-    /// (46 ms) ran dry once or twice a race on a loaded machine; six did not.
+    /// Each time the device runs dry one more buffer is kept queued, up to this many (93 ms): a loaded
+    /// machine gets the margin it needs and a quiet one keeps the short delay.
     /// </summary>
-    public const int QueuedBuffers = 6;
+    public const int MaxQueuedBuffers = 8;
     /// <summary>Playback starts (and restarts after running dry) once this many buffers are queued.</summary>
     const int StartBuffers = 2;
 
     static bool _warned;
     readonly nint _context;
     readonly uint _source;
-    readonly uint[] _buffers = new uint[QueuedBuffers];
-    readonly uint[] _free = new uint[QueuedBuffers];
+    readonly uint[] _buffers = new uint[MaxQueuedBuffers];
+    readonly uint[] _free = new uint[MaxQueuedBuffers];
     readonly short[] _pcm = new short[BufferFrames * 2];
     int _freeCount;
+    volatile int _target = QueuedBuffers;
     bool _started, _threadReady;
     long _submitted, _underruns;
 
@@ -44,7 +47,7 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
             OpenAl.GenSources(1, &source);
             OpenAl.Check("making the streaming source");
             _source = source;
-            fixed (uint* b = _buffers) OpenAl.GenBuffers(QueuedBuffers, b);
+            fixed (uint* b = _buffers) OpenAl.GenBuffers(MaxQueuedBuffers, b);
             OpenAl.Check("making the stream's buffers");
         }
         catch
@@ -55,7 +58,7 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
         }
         OpenAl.UseOnThisThread(0);
         _buffers.CopyTo(_free, 0);
-        _freeCount = QueuedBuffers;
+        _freeCount = MaxQueuedBuffers;
     }
 
     /// <summary>The open device, or null when running silently.</summary>
@@ -65,8 +68,10 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
     public long BuffersSubmitted => Interlocked.Read(ref _submitted);
     /// <summary>Times the device played every queued buffer and ran dry (heard as a gap).</summary>
     public long Underruns => Interlocked.Read(ref _underruns);
-    /// <summary>Most audio queued ahead of the speakers by this output, in seconds.</summary>
-    public static float Latency => (float)QueuedBuffers * BufferFrames / Mixer.SampleRate;
+    /// <summary>Buffers kept queued now (<see cref="QueuedBuffers"/>, more after running dry).</summary>
+    public int TargetBuffers => _target;
+    /// <summary>Most audio queued ahead of the speakers by this output now, in seconds.</summary>
+    public float Latency => (float)_target * BufferFrames / Mixer.SampleRate;
 
     /// <summary>Opens the output once per process and connects it to the main mixer; null (and one warning) without a device.</summary>
     public static AudioDevice Open()
@@ -80,7 +85,7 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
             Current = new AudioDevice();
             Mixer.Main.Output = Current;
             RunReport.AddSection("audioOutput", Report);
-            Log.Info($"Audio: output open ({Mixer.SampleRate} Hz stereo, {QueuedBuffers} × {BufferFrames}-frame buffers, {Latency * 1000:0} ms ahead).");
+            Log.Info($"Audio: output open ({Mixer.SampleRate} Hz stereo, {QueuedBuffers} × {BufferFrames}-frame buffers, {Current.Latency * 1000:0} ms ahead).");
             return Current;
         }
         catch (NoAudioHardwareException)
@@ -97,7 +102,7 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
     }
 
     static JsonNode Report() => Current is { } d
-        ? new JsonObject { ["buffersSubmitted"] = d.BuffersSubmitted, ["underruns"] = d.Underruns, ["aheadMs"] = Math.Round(Latency * 1000, 1) }
+        ? new JsonObject { ["buffersSubmitted"] = d.BuffersSubmitted, ["underruns"] = d.Underruns, ["aheadMs"] = Math.Round(d.Latency * 1000, 1) }
         : new JsonObject { ["closed"] = true };
 
     static void WarnOnce(string message)
@@ -119,7 +124,8 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
             _freeCount += processed;
         }
         OpenAl.Check("taking back played buffers");
-        return _freeCount * BufferFrames;
+        int queued = MaxQueuedBuffers - _freeCount;
+        return Math.Max(0, _target - queued) * BufferFrames;
     }
 
     // Audio thread only: the thread's context goes with the thread.
@@ -149,7 +155,11 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
         OpenAl.GetSourcei(_source, OpenAl.BuffersQueued, &queued);
         if (queued < StartBuffers) return;
         // A source that stops with buffers still coming has played everything it had: a gap.
-        if (_started) Interlocked.Increment(ref _underruns);
+        if (_started)
+        {
+            Interlocked.Increment(ref _underruns);
+            if (_target < MaxQueuedBuffers) _target++;
+        }
         OpenAl.SourcePlay(_source);
         OpenAl.Check("starting the stream");
         _started = true;
@@ -167,7 +177,7 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
             uint source = _source;
             OpenAl.SourceStop(source);
             OpenAl.DeleteSources(1, &source);
-            fixed (uint* b = _buffers) OpenAl.DeleteBuffers(QueuedBuffers, b);
+            fixed (uint* b = _buffers) OpenAl.DeleteBuffers(MaxQueuedBuffers, b);
             OpenAl.Check("closing the output");
         }
         catch (Exception e) { Log.Warning($"Audio: closing the output failed ({e.Message})."); }

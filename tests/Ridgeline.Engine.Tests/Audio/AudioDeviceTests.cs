@@ -39,4 +39,24 @@ public class AudioDeviceTests
         finally { device?.Dispose(); }
         Assert.Null(Mixer.Main.Output);
     }
+
+    // A stall of the audio thread itself (here: the mixer's lock held far longer than the queue lasts)
+    // lets the device run dry; that is counted, and the device keeps one more buffer queued from then on.
+    [Fact]
+    public void Running_dry_is_counted_and_the_queue_grows_by_a_buffer()
+    {
+        using var h = GameHarness.Empty().Boot();
+        var device = AudioDevice.Open();
+        if (device == null) return; // no OpenAL here: the silent path is covered above
+        try
+        {
+            Assert.Equal(AudioDevice.QueuedBuffers, device.TargetBuffers);
+            Assert.True(SpinWait.SpinUntil(() => device.BuffersSubmitted >= 2 * AudioDevice.QueuedBuffers, TimeSpan.FromSeconds(20)));
+            long before = device.Underruns;
+            lock (Mixer.Main.Sync) Thread.Sleep(300);
+            Assert.True(SpinWait.SpinUntil(() => device.Underruns > before, TimeSpan.FromSeconds(20)));
+            Assert.Equal(AudioDevice.QueuedBuffers + 1, device.TargetBuffers);
+        }
+        finally { device.Dispose(); }
+    }
 }
