@@ -22,8 +22,6 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
     /// machine gets the margin it needs and a quiet one keeps the short delay.
     /// </summary>
     public const int MaxQueuedBuffers = 8;
-    /// <summary>Playback starts (and restarts after running dry) once this many buffers are queued.</summary>
-    const int StartBuffers = 2;
 
     static bool _warned;
     readonly nint _context;
@@ -153,7 +151,8 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
         OpenAl.GetSourcei(_source, OpenAl.SourceState, &state);
         if (state == OpenAl.Playing) return;
         OpenAl.GetSourcei(_source, OpenAl.BuffersQueued, &queued);
-        if (queued < StartBuffers) return;
+        // Playback starts (and restarts after running dry) with the whole margin queued.
+        if (queued < _target) return;
         // A source that stops with buffers still coming has played everything it had: a gap.
         if (_started)
         {
