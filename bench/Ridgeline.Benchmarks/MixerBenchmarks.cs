@@ -51,6 +51,7 @@ public class MixerBenchmarks
             s.Play();
         }
         Mixer.Main.Output = new Sink();
+        Mixer.Main.Step(1f / 60f); // the voices' gains, which the audio thread's chunks mix with
     }
 
     [Benchmark]
