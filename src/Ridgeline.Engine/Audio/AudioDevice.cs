@@ -150,12 +150,17 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
         int state, queued;
         OpenAl.GetSourcei(_source, OpenAl.SourceState, &state);
         if (state == OpenAl.Playing) return;
-        OpenAl.GetSourcei(_source, OpenAl.BuffersQueued, &queued);
-        // Playback starts (and restarts after running dry) with the whole margin queued.
-        if (queued < _target) return;
-        // A source that stops with buffers still coming has played everything it had: a gap.
-        if (_started)
+        if (!_started)
         {
+            // The first start waits for the whole margin.
+            OpenAl.GetSourcei(_source, OpenAl.BuffersQueued, &queued);
+            if (queued < _target) return;
+        }
+        else
+        {
+            // A source that stops with buffers still coming has played everything it had: a gap. It
+            // restarts at once (a stopped source reports every queued buffer as played, so waiting
+            // for more would take them back unheard), and keeps one buffer more from now on.
             Interlocked.Increment(ref _underruns);
             if (_target < MaxQueuedBuffers) _target++;
         }

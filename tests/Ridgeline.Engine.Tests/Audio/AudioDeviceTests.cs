@@ -47,7 +47,12 @@ public class AudioDeviceTests
     {
         using var h = GameHarness.Empty().Boot();
         var device = AudioDevice.Open();
-        if (device == null) return; // no OpenAL here: the silent path is covered above
+        if (device == null) return;
+        var s = new GameObject("music").AddComponent<AudioSource>();
+        s.Clip = AudioClip.Create("tone", new float[44100 * 4], 1, 44100);
+        s.Loop = true;
+        s.Play();
+        h.Step(); // no OpenAL here: the silent path is covered above
         try
         {
             Assert.Equal(AudioDevice.QueuedBuffers, device.TargetBuffers);
@@ -56,6 +61,13 @@ public class AudioDeviceTests
             lock (Mixer.Main.Sync) Thread.Sleep(300);
             Assert.True(SpinWait.SpinUntil(() => device.Underruns > before, TimeSpan.FromSeconds(20)));
             Assert.Equal(AudioDevice.QueuedBuffers + 1, device.TargetBuffers);
+            // It plays again in real time: the buffers given follow the clock (a device that never
+            // restarted would take them as fast as they are made).
+            long fed = device.BuffersSubmitted;
+            Thread.Sleep(500);
+            double seconds = (device.BuffersSubmitted - fed) * (double)AudioDevice.BufferFrames / Mixer.SampleRate;
+            Assert.InRange(seconds, 0.05, 5.0);
+            Assert.Equal(before + 1, device.Underruns);
         }
         finally { device.Dispose(); }
     }
