@@ -7,7 +7,10 @@ using Ridgeline.Engine.Timing;
 
 namespace Ridgeline.Benchmarks;
 
-/// <summary>Mixing cost of one 60 Hz frame (735 stereo frames) with 16 playing sources, half of them positioned.</summary>
+/// <summary>
+/// Mixing cost of one 60 Hz frame (735 stereo frames) with 16 playing sources, half of them positioned;
+/// and of the audio thread's largest chunk, the longest the main thread can wait for the mixer's lock.
+/// </summary>
 [MemoryDiagnoser]
 public class MixerBenchmarks
 {
@@ -18,6 +21,7 @@ public class MixerBenchmarks
     }
 
     GameLoop _loop;
+    readonly float[] _chunk = new float[AudioThread.ChunkFrames * 2];
 
     [Params(16)]
     public int Sources;
@@ -47,10 +51,14 @@ public class MixerBenchmarks
             s.Play();
         }
         Mixer.Main.Output = new Sink();
+        Mixer.Main.Step(1f / 60f); // the voices' gains, which the audio thread's chunks mix with
     }
 
     [Benchmark]
     public void MixFrame() => Mixer.Main.Step(1f / 60f);
+
+    [Benchmark]
+    public void RenderChunk() => Mixer.Main.Render(_chunk);
 
     [GlobalCleanup]
     public void Cleanup()

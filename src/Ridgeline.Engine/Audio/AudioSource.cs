@@ -4,9 +4,10 @@ namespace Ridgeline.Engine.Audio;
 
 /// <summary>
 /// A voice playing one clip (volume, pitch, loop, play position) plus any number of one-shots.
-/// Play positions advance in the audio step by the frame's real time, so they are exact under a
-/// manual clock whether or not an output device exists. Disabling the source stops it; enabling it
-/// plays the clip again when <see cref="PlayOnAwake"/> is set.
+/// Play positions advance by what the sound card has been given while one is open, otherwise in the
+/// audio step by the frame's real time (exact under a manual clock). Changes that move the voice take
+/// the mixer's lock, as the sound card's thread reads the voice. Disabling the source stops it;
+/// enabling it plays the clip again when <see cref="PlayOnAwake"/> is set.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -28,6 +29,9 @@ public sealed class AudioSource : Behaviour
     internal bool Registered;
     internal bool FreshGain = true;
     internal float LastGainL, LastGainR;
+    // The gains the main thread's last audio step worked out; a voice started since then has none yet.
+    internal float GainL, GainR;
+    internal bool HasGain;
 
     public AudioClip Clip
     {
@@ -35,8 +39,11 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (ReferenceEquals(_clip, value)) return;
-            StopMain();
-            _clip = value;
+            lock (Mixer.Main.Sync)
+            {
+                StopMain();
+                _clip = value;
+            }
         }
     }
 
@@ -65,8 +72,11 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (_clip == null || float.IsNaN(value)) return;
-            Position = Math.Clamp((double)value * _clip.Frequency, 0, _clip.Samples);
-            if (!Playing) Cued = true;
+            lock (Mixer.Main.Sync)
+            {
+                Position = Math.Clamp((double)value * _clip.Frequency, 0, _clip.Samples);
+                if (!Playing) Cued = true;
+            }
         }
     }
 
@@ -77,8 +87,11 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (_clip == null) return;
-            Position = Math.Clamp(value, 0, _clip.Samples);
-            if (!Playing) Cued = true;
+            lock (Mixer.Main.Sync)
+            {
+                Position = Math.Clamp(value, 0, _clip.Samples);
+                if (!Playing) Cued = true;
+            }
         }
     }
 
@@ -89,12 +102,16 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (!IsActiveAndEnabled || _clip == null) return;
-        if (!Cued) Position = 0;
-        Cued = false;
-        Playing = true;
-        PausedSelf = false;
-        FreshGain = true;
-        Mixer.Main.Add(this);
+        lock (Mixer.Main.Sync)
+        {
+            if (!Cued) Position = 0;
+            Cued = false;
+            Playing = true;
+            PausedSelf = false;
+            FreshGain = true;
+            HasGain = false;
+            Mixer.Main.Add(this);
+        }
     }
 
     /// <summary>Holds the clip and the one-shots where they are.</summary>
@@ -105,9 +122,12 @@ public sealed class AudioSource : Behaviour
     /// <summary>Stops the clip (position back to 0) and all one-shots.</summary>
     public void Stop()
     {
-        StopMain();
-        PausedSelf = false;
-        Mixer.Main.StopOneShots(this);
+        lock (Mixer.Main.Sync)
+        {
+            StopMain();
+            PausedSelf = false;
+            Mixer.Main.StopOneShots(this);
+        }
     }
 
     /// <summary>Plays a clip once over whatever else the source plays, at the source's volume × the scale (above 1 allowed).</summary>
@@ -127,6 +147,7 @@ public sealed class AudioSource : Behaviour
         copy.StopMain();
         copy.PausedSelf = false;
         copy.FreshGain = true;
+        copy.HasGain = false;
         copy.LastGainL = copy.LastGainR = 0f;
         return copy;
     }

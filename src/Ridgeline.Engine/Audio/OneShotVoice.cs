@@ -8,5 +8,7 @@ internal struct OneShotVoice
     public double Position;
     public float Scale;
     public float LastL, LastR;
-    public bool Fresh;
+    /// <summary>Gains worked out by the main thread's last step.</summary>
+    public float GainL, GainR;
+    public bool Fresh, HasGain;
 }
