@@ -265,6 +265,8 @@ public sealed class WindowHost : IHost
         Loop.Shutdown();
         _input?.Dispose();
         _renderer?.Dispose();
+        // MonoGame closes its sound device with the game; our output shares that device.
+        AudioDevice.Current?.Dispose();
         _game.Dispose();
     }
 }

@@ -56,7 +56,7 @@ public class AudioDeviceTests
         try
         {
             Assert.Equal(AudioDevice.QueuedBuffers, device.TargetBuffers);
-            Assert.True(SpinWait.SpinUntil(() => device.BuffersSubmitted >= 2 * AudioDevice.QueuedBuffers, TimeSpan.FromSeconds(20)));
+            Assert.True(SpinWait.SpinUntil(() => device.BuffersSubmitted >= 2 * AudioDevice.QueuedBuffers, TimeSpan.FromSeconds(20)), $"fed {device.BuffersSubmitted}, output {Mixer.Main.Output?.GetType().Name}, ours {ReferenceEquals(Mixer.Main.Output, device)}, dry {device.Underruns}");
             long before = device.Underruns;
             lock (Mixer.Main.Sync) Thread.Sleep(300);
             Assert.True(SpinWait.SpinUntil(() => device.Underruns > before, TimeSpan.FromSeconds(20)));
