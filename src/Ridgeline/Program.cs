@@ -77,8 +77,13 @@ public static class Program
             if (!GameEntry.Preflight(out var error)) { Settle(sdks); stderr.WriteLine(error); return 1; }
             buildList = GameEntry.BuildList is { Length: > 0 } list ? list : DemoScene.BuildList;
             GameEntry.WarmUp();
-            // A headless run without a screenshot never draws: the race's trees and rocks (no colliders) are left out.
-            if (options.Headless && options.ScreenshotPath == null) Ridgeline.Game.Scenes.GameSceneBuilder.Scenery = false;
+            // A headless run without a screenshot never draws: the race's trees and rocks (no colliders) are left out,
+            // and riders' bones are posed only when a ragdoll takes them over.
+            if (options.Headless && options.ScreenshotPath == null)
+            {
+                Ridgeline.Game.Scenes.GameSceneBuilder.Scenery = false;
+                Ridgeline.Engine.Animation.Animator.PoseEveryFrame = false;
+            }
         }
 
         var hostOptions = new HostOptions

@@ -236,6 +236,12 @@ public sealed class Animator : Behaviour
 
     // ---- evaluation -------------------------------------------------------------------------
 
+    protected internal override void OnDisable()
+    {
+        // Whoever takes the bones over finds them as the last frame left them.
+        if (!_posed && _bound) Pose();
+    }
+
     protected internal override void OnEnable()
     {
         // Back from a ragdoll or a pause: start again from the stance rather than blending in from wherever the bones are.
@@ -271,9 +277,6 @@ public sealed class Animator : Behaviour
     {
         if (!_bound) Bind();
         float dt = Math.Max(0f, deltaTime * Speed);
-        int n = _bones.Length;
-        for (int i = 0; i < n; i++) { _rotation[i] = _restRotation[i]; _position[i] = _restPosition[i]; }
-
         bool snap = _snapWeights;
         _snapWeights = false;
         for (int li = 0; li < _layers.Count; li++)
@@ -283,7 +286,6 @@ public sealed class Animator : Behaviour
             {
                 case PoseLayerMode.Constant:
                     Blend(layer, 1f, dt, snap);
-                    Apply(layer.Pose, layer.PoseBones, layer.Weight);
                     break;
                 case PoseLayerMode.Parameter:
                     float target = 0f;
@@ -293,7 +295,6 @@ public sealed class Animator : Behaviour
                         target = layer.From == layer.To ? (v >= layer.To ? 1f : 0f) : Math.Clamp((v - layer.From) / (layer.To - layer.From), 0f, 1f);
                     }
                     Blend(layer, target, dt, snap);
-                    Apply(layer.Pose, layer.PoseBones, layer.Weight);
                     break;
                 case PoseLayerMode.Trigger:
                     PlayClip(layer, dt);
@@ -303,7 +304,42 @@ public sealed class Animator : Behaviour
                     break;
             }
         }
+        _posed = false;
+        if (PoseEveryFrame) Pose();
+    }
 
+    /// <summary>
+    /// Off for runs that never draw: clips and weights still advance every frame, but the bones are
+    /// posed only when something takes them over (switching the controller off hands them to a
+    /// ragdoll, which starts from them). The pose depends only on that state, so it comes out the same.
+    /// </summary>
+    public static bool PoseEveryFrame { get; set; } = true;
+
+    bool _posed = true;
+
+    /// <summary>Puts the bones in the pose of the layers' current weights and clip times.</summary>
+    void Pose()
+    {
+        _posed = true;
+        int n = _bones.Length;
+        for (int i = 0; i < n; i++) { _rotation[i] = _restRotation[i]; _position[i] = _restPosition[i]; }
+        for (int li = 0; li < _layers.Count; li++)
+        {
+            var layer = _layers[li];
+            switch (layer.Mode)
+            {
+                case PoseLayerMode.Constant:
+                case PoseLayerMode.Parameter:
+                    Apply(layer.Pose, layer.PoseBones, layer.Weight);
+                    break;
+                case PoseLayerMode.Trigger:
+                    if (layer.IsPlaying) Sample(layer, layer.Weight);
+                    break;
+                case PoseLayerMode.Cycle:
+                    Sample(layer, 1f);
+                    break;
+            }
+        }
         for (int i = 0; i < n; i++)
         {
             var bone = _bones[i];
@@ -342,10 +378,7 @@ public sealed class Animator : Behaviour
                 else { layer.IsPlaying = false; layer.ClipTime = clip.Duration; }
             }
         }
-        if (!layer.IsPlaying) { layer.Weight = 0f; return; }
-
-        layer.Weight = layer.Clip.Envelope(layer.ClipTime);
-        Sample(layer, layer.Weight);
+        layer.Weight = layer.IsPlaying ? layer.Clip.Envelope(layer.ClipTime) : 0f;
     }
 
     void CycleClip(PoseLayer layer, float dt, bool restart)
@@ -354,7 +387,6 @@ public sealed class Animator : Behaviour
         if (restart || !layer.IsPlaying) { layer.IsPlaying = true; layer.ClipTime = layer.Phase % clip.Duration; }
         else layer.ClipTime = (layer.ClipTime + dt) % clip.Duration;
         layer.Weight = 1f;
-        Sample(layer, 1f);
     }
 
     void Sample(PoseLayer layer, float weight)

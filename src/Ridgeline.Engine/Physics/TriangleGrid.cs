@@ -10,7 +10,11 @@ namespace Ridgeline.Engine.Physics;
 internal sealed class TriangleGrid
 {
     const float EdgeTolerance = 1e-5f;
+    const float FlatMargin = 0.01f;
     readonly Vector3[] _a, _b, _c, _n;
+    // Each triangle's extent over X/Z (min X, min Z, max X, max Z), widened well past the edge
+    // tolerance: a ray whose own extent misses it cannot hit the triangle, so it is not tested.
+    readonly Vector4[] _flat;
     readonly int[] _cellStart, _cellTris, _stamp;
     readonly float _minX, _minZ, _cell;
     readonly int _nx, _nz;
@@ -35,6 +39,14 @@ internal sealed class TriangleGrid
         }
         _a = a.ToArray(); _b = b.ToArray(); _c = c.ToArray(); _n = n.ToArray();
         _stamp = new int[_a.Length];
+        _flat = new Vector4[_a.Length];
+        for (int t = 0; t < _a.Length; t++)
+        {
+            float lx = MathF.Min(_a[t].X, MathF.Min(_b[t].X, _c[t].X)), hx = MathF.Max(_a[t].X, MathF.Max(_b[t].X, _c[t].X));
+            float lz = MathF.Min(_a[t].Z, MathF.Min(_b[t].Z, _c[t].Z)), hz = MathF.Max(_a[t].Z, MathF.Max(_b[t].Z, _c[t].Z));
+            float margin = FlatMargin + 1e-4f * MathF.Max(hx - lx, hz - lz);
+            _flat[t] = new Vector4(lx - margin, lz - margin, hx + margin, hz + margin);
+        }
         if (_a.Length == 0) { min = max = Vector3.Zero; }
         Bounds = new BoundingBox(min, max);
         _cell = cellSize;
@@ -90,6 +102,8 @@ internal sealed class TriangleGrid
                 for (int k = _cellStart[cIdx], e = _cellStart[cIdx + 1]; k < e; k++)
                 {
                     int t = _cellTris[k];
+                    var f = _flat[t];
+                    if (hx < f.X || lx > f.Z || hz < f.Y || lz > f.W) continue;
                     if (_stamp[t] == q) continue;
                     _stamp[t] = q;
                     if (Intersect(t, origin, dir, distance, out float d)) { distance = d; normal = _n[t]; triangle = t; hit = true; }

@@ -25,6 +25,10 @@ public sealed class RouteGuard : Behaviour
     CarAIControl _ai;
     EnemySpawn _enemy;
     Vector3[] _points = [];
+    // Each inner piece's extent on the ground (min X, min Z, max X, max Z): a piece whose box is
+    // farther than the nearest piece found so far cannot be nearer, so it is not measured.
+    Vector4[] _boxes = [];
+    int _nearest;
     float _upsideDown;
 
     /// <summary>How many times the rider has been put back.</summary>
@@ -37,8 +41,21 @@ public sealed class RouteGuard : Behaviour
         _ai = GetComponent<CarAIControl>();
         _enemy = GetComponent<EnemySpawn>();
         var wps = circuit?.Waypoints ?? [];
-        _points = new Vector3[wps.Length];
-        for (int i = 0; i < wps.Length; i++) _points[i] = wps[i] != null ? wps[i].Position : Vector3.Zero;
+        var points = new Vector3[wps.Length];
+        for (int i = 0; i < wps.Length; i++) points[i] = wps[i] != null ? wps[i].Position : Vector3.Zero;
+        UseRoute(points);
+    }
+
+    internal void UseRoute(Vector3[] points)
+    {
+        _points = points;
+        _boxes = new Vector4[Math.Max(0, _points.Length - 1)];
+        for (int i = 0; i < _boxes.Length; i++)
+        {
+            Vector3 a = _points[i], b = _points[i + 1];
+            _boxes[i] = new Vector4(Math.Min(a.X, b.X), Math.Min(a.Z, b.Z), Math.Max(a.X, b.X), Math.Max(a.Z, b.Z));
+        }
+        _nearest = 0;
     }
 
     protected override void FixedUpdate()
@@ -60,23 +77,46 @@ public sealed class RouteGuard : Behaviour
     /// <summary>Below the road or outside the corridor of the nearest piece of the route.</summary>
     internal bool OffRoad(Vector3 p)
     {
-        float bestSide = float.MaxValue, bestHeight = 0f;
         int last = _points.Length - 2;
+        if (last < 0) return true;
+        // The piece nearest last time bounds the search; the result is the first nearest piece as
+        // if every piece were measured.
+        float bound = Side(p, Math.Clamp(_nearest, 0, last), last, out _) + BoundSlack;
+        float bound2 = bound * bound;
+        float bestSide = float.MaxValue, bestHeight = 0f;
         for (int i = 0; i <= last; i++)
         {
-            var a = _points[i];
-            var ab = _points[i + 1] - a;
-            var flat = new Vector3(ab.X, 0f, ab.Z);
-            float len2 = flat.LengthSquared();
-            if (len2 < 1e-6f) continue;
-            // Before the first waypoint (the start grid) and past the last the route runs straight on.
-            float t = Vector3.Dot(new Vector3(p.X - a.X, 0f, p.Z - a.Z), flat) / len2;
-            t = Math.Clamp(t, i == 0 ? float.NegativeInfinity : 0f, i == last ? float.PositiveInfinity : 1f);
-            var q = a + ab * t;
-            float side = new Vector2(p.X - q.X, p.Z - q.Z).Length();
-            if (side < bestSide) { bestSide = side; bestHeight = p.Y - q.Y; }
+            if (i != 0 && i != last)
+            {
+                var box = _boxes[i];
+                float dx = Math.Max(0f, Math.Max(box.X - p.X, p.X - box.Z));
+                float dz = Math.Max(0f, Math.Max(box.Y - p.Z, p.Z - box.W));
+                if (dx * dx + dz * dz > bound2) continue;
+            }
+            float side = Side(p, i, last, out float height);
+            if (side < bestSide) { bestSide = side; bestHeight = height; _nearest = i; }
         }
         return bestSide > corridor || bestHeight < -depth;
+    }
+
+    // Rounding of a measured distance is far below this, so a skipped piece is truly farther.
+    const float BoundSlack = 0.05f;
+
+    /// <summary>Sideways distance from piece i of the route, and the height above it (MaxValue for a piece of no length).</summary>
+    float Side(Vector3 p, int i, int last, out float height)
+    {
+        height = 0f;
+        var a = _points[i];
+        var ab = _points[i + 1] - a;
+        var flat = new Vector3(ab.X, 0f, ab.Z);
+        float len2 = flat.LengthSquared();
+        if (len2 < 1e-6f) return float.MaxValue;
+        // Before the first waypoint (the start grid) and past the last the route runs straight on.
+        float t = Vector3.Dot(new Vector3(p.X - a.X, 0f, p.Z - a.Z), flat) / len2;
+        t = Math.Clamp(t, i == 0 ? float.NegativeInfinity : 0f, i == last ? float.PositiveInfinity : 1f);
+        var q = a + ab * t;
+        height = p.Y - q.Y;
+        return new Vector2(p.X - q.X, p.Z - q.Z).Length();
     }
 
     void PutBack()

@@ -62,7 +62,8 @@ public class WaypointCircuit : Behaviour
         if (Length == 0) Length = distances[^1];
         if (!(Length > 0f)) return points[0];
         dist = Repeat(dist, Length);
-        while (point < numPoints && distances[point] < dist) ++point;
+        if (ReferenceEquals(distances, _ascending) && numPoints <= distances.Length) point = FirstNotBefore(distances, numPoints, dist);
+        else while (point < numPoints && distances[point] < dist) ++point;
 
         p1n = (point - 1 + numPoints) % numPoints;
         p2n = point;
@@ -122,6 +123,23 @@ public class WaypointCircuit : Behaviour
             distances[k] = accumulate;
             accumulate += (p1 - p2).Length();
         }
+        _ascending = distances;
+        for (int k = 1; k < distances.Length; k++) if (!(distances[k] >= distances[k - 1])) { _ascending = null; break; }
+    }
+
+    // The cached distances when they never go down (no missing waypoint): then the first waypoint
+    // not before a distance is found by halving, as the scan from the start would find it.
+    float[] _ascending;
+
+    static int FirstNotBefore(float[] d, int count, float dist)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (d[mid] < dist) lo = mid + 1; else hi = mid;
+        }
+        return lo;
     }
 
     static float Repeat(float t, float length)

@@ -177,6 +177,40 @@ public class AnimatorTests
         Assert.True(MathUtil.Angle(hips.LocalRotation, Quaternion.Identity) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(3)]    // mid kick, leaning
+    [InlineData(9)]    // kick over, lean blending back
+    [InlineData(14)]   // second kick fading in
+    public void Bones_posed_only_when_handed_over_match_bones_posed_every_frame(int handOverFrame)
+    {
+        using var h = Boot();
+        var every = Figure(out var hipsA, out var legA);
+        var lazy = Figure(out var hipsB, out var legB);
+        var sway = new PoseClip("sway", 0.7f).Key(0f, new Pose("a").Rotate("Hips", KickPose)).Key(0.7f, new Pose("b"));
+        lazy.AddLayer(PoseLayer.Cycle("sway", sway, phase: 0.2f));
+        every.AddLayer(PoseLayer.Cycle("sway", sway, phase: 0.2f));
+        var lazyRest = hipsB.LocalPosition;
+        try
+        {
+            for (int f = 0; f < handOverFrame; f++)
+            {
+                float angle = f * 0.07f;
+                if (f == 1 || f == 12) { every.SetTrigger("start"); lazy.SetTrigger("start"); }
+                every.SetFloat("Angle", angle); lazy.SetFloat("Angle", angle);
+                Animator.PoseEveryFrame = true; every.Evaluate(0.125f);
+                Animator.PoseEveryFrame = false; lazy.Evaluate(0.125f);
+            }
+            Assert.Equal(lazyRest, hipsB.LocalPosition); // not posed while nobody takes the bones
+            every.Enabled = false;
+            lazy.Enabled = false;                         // a ragdoll takes over: the bones are posed now
+        }
+        finally { Animator.PoseEveryFrame = true; }
+        Assert.Equal(hipsA.LocalPosition, hipsB.LocalPosition);
+        Assert.Equal(hipsA.LocalRotation, hipsB.LocalRotation);
+        Assert.Equal(legA.LocalRotation, legB.LocalRotation);
+        Assert.True(MathUtil.Angle(hipsA.LocalRotation, Quaternion.Identity) > 1f, "the figure was posed");
+    }
+
     [Fact]
     public void Clone_has_its_own_parameters_and_bones_and_the_same_rest_pose()
     {

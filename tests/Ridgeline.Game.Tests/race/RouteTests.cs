@@ -53,6 +53,25 @@ public class RouteTests
         AssertNear(Vector3.UnitX, rp.direction);
     }
 
+    // Waypoints 10 apart round the square: the segment a distance falls in, and how far along it.
+    [Theory]
+    [InlineData(0f, 3, 1f)]        // the start closes the loop's last segment
+    [InlineData(0.01f, 0, 0.001f)]
+    [InlineData(10f, 0, 1f)]       // exactly on a waypoint: the end of the segment before it
+    [InlineData(10.5f, 1, 0.05f)]
+    [InlineData(20f, 1, 1f)]
+    [InlineData(29.5f, 2, 0.95f)]
+    [InlineData(39.9f, 3, 0.99f)]
+    [InlineData(-0.5f, 3, 0.95f)]
+    public void A_distance_falls_in_the_segment_that_reaches_it(float distance, int segment, float along)
+    {
+        using var h = GameHarness.Empty().Boot();
+        var (c, _) = Circuit(smooth: false);
+        c.GetRoutePosition(distance);
+        Assert.Equal(segment, c.p1n);
+        Assert.Equal(along, c.i, 3);
+    }
+
     [Fact]
     public void A_missing_waypoint_leaves_zero_entries_and_a_circuit_with_one_waypoint_caches_nothing()
     {

@@ -1,13 +1,15 @@
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Rendering;
+using Ridgeline.Game.Scenes;
 
 namespace Ridgeline.Game.Content.Riders;
 
 /// <summary>
 /// The two shadow blobs under a rider on its board: a long soft one for board and feet, and a
 /// rounder, lighter one under the body. Both sit in the rider container on the deck and are hidden
-/// while the rider is down.
+/// while the rider is down. A run that never draws (no scenery) gives them no blob: its ground
+/// probe is a ray cast every frame whose only result is a picture.
 /// </summary>
 public static class RiderShadows
 {
@@ -23,6 +25,7 @@ public static class RiderShadows
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = at;
+        if (!GameSceneBuilder.Scenery) return go;
         var s = go.AddComponent<BlobShadow>();
         s.Size = size;
         s.Opacity = opacity;
