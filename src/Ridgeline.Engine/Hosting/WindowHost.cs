@@ -119,6 +119,7 @@ public sealed class WindowHost : IHost
             RenderSystem.MultiSampleLimit = 0;
         _renderer = new FrameRenderer(_game.GraphicsDevice);
         RenderSystem.DrawsEveryFrame = true;
+        RenderSystem.PaintsAhead = true;
         _fonts.Wait();
         ReportScreen();
         // MonoGame runs an update before its first draw, so this picture is presented here.
@@ -168,7 +169,16 @@ public sealed class WindowHost : IHost
             _stopAfterDraw = true;
         }
 
-        bool draw = _renderer.Record() || _stopAfterDraw || FrameCapture.IsPending || Stopwatch.GetElapsedTime(_lastDrawn) >= HeldPictureRefresh;
+        bool changed = _renderer.Record();
+        bool due = _stopAfterDraw || FrameCapture.IsPending || Stopwatch.GetElapsedTime(_lastDrawn) >= HeldPictureRefresh;
+        if (_renderer.Waiting && due)
+        {
+            // This picture cannot wait: its sprites are finished here.
+            RenderSystem.PaintsAhead = false;
+            try { _renderer.Record(); }
+            finally { RenderSystem.PaintsAhead = true; }
+        }
+        bool draw = changed || due;
         if (!draw)
         {
             FramesHeld++;
@@ -262,6 +272,7 @@ public sealed class WindowHost : IHost
         if (_disposed) return;
         _disposed = true;
         RenderSystem.DrawsEveryFrame = false;
+        RenderSystem.PaintsAhead = false;
         Loop.Shutdown();
         _input?.Dispose();
         _renderer?.Dispose();
