@@ -21,7 +21,8 @@ namespace Ridgeline.Engine.Hosting;
 /// <item><see cref="AfterUpdate"/> (tweens), then LateUpdate</item>
 /// <item><see cref="UiStep"/>: retained UI input routing and layout; then the immediate-mode GUI pass (OnGui)</item>
 /// <item><see cref="AudioStep"/>: the mixer follows sources and pause</item>
-/// <item>end of frame: queued destroys (OnDisable, OnDestroy), then a pending scene load</item>
+/// <item>end of frame: queued destroys (OnDisable, OnDestroy), then a pending scene load (or, with
+///       <see cref="SwitchesScenesApart"/>, the next frame is the load alone)</item>
 /// </list>
 /// Drawing is not part of the frame: the host draws after it when it wants a picture.
 /// Component lifecycle: create (Awake, on an active object) → OnEnable → Start before the first
@@ -34,6 +35,13 @@ public sealed class GameLoop
     int _loadsAtFrameStart;
     int _preparationsAtFrameStart;
     bool _booted;
+    bool _switchDue;
+
+    /// <summary>
+    /// A due scene switch gets a frame of its own, in which nothing else runs and no time passes, so a
+    /// scene's build does not add to a frame's work (a window). The behaviours' frames are the same.
+    /// </summary>
+    public bool SwitchesScenesApart { get; set; }
 
     public static GameLoop Current { get; private set; }
 
@@ -71,12 +79,15 @@ public sealed class GameLoop
         EngineState.RaiseReset();
     }
 
-    /// <summary>Loads the first scene of the build list (or the given one) before the first frame.</summary>
+    /// <summary>Loads the first scene of the build list (or the given one) before the first frame (in it, with <see cref="SwitchesScenesApart"/>).</summary>
     public void Boot(int sceneIndex = 0)
     {
         _booted = true;
         _lastNow = Clock.Now;
-        if (SceneManager.SceneCount > 0) SceneManager.LoadNow(sceneIndex);
+        if (SceneManager.SceneCount == 0) return;
+        if (!SwitchesScenesApart) { SceneManager.LoadNow(sceneIndex); return; }
+        SceneManager.LoadScene(sceneIndex);
+        _switchDue = true;
     }
 
     public void RequestQuit() => QuitRequested = true;
@@ -87,6 +98,13 @@ public sealed class GameLoop
         long start = Stopwatch.GetTimestamp();
         _loadsAtFrameStart = SceneManager.LoadCount;
         _preparationsAtFrameStart = SceneManager.PreparationFrames;
+        if (_switchDue)
+        {
+            _switchDue = false;
+            SceneManager.ProcessLoads();
+            EndFrame(start);
+            return;
+        }
 
         double now = Clock.Now;
         float realDt = (float)Math.Max(0, now - _lastNow);
@@ -114,10 +132,14 @@ public sealed class GameLoop
         Run(AudioStep);
 
         Lifecycle.FlushDestroyed();
-        SceneManager.ProcessLoads();
+        _switchDue = SceneManager.ProcessLoads(switchScenes: !SwitchesScenesApart);
+        EndFrame(start);
+    }
+
+    void EndFrame(long start)
+    {
         Run(EndOfFrame);
         Time.FrameCount++;
-
         Stats.Record(start, Stopwatch.GetTimestamp(),
             SceneManager.LoadCount != _loadsAtFrameStart || SceneManager.PreparationFrames != _preparationsAtFrameStart);
     }

@@ -14,7 +14,8 @@ namespace Ridgeline.Engine.Hosting;
 /// frame, F11 for fullscreen. Focus changes reach behaviours as focus and pause. A picture that would
 /// come out exactly as the one on the screen (a still menu) is not drawn again, but shown again every
 /// <see cref="HeldPictureRefresh"/>, for screens that keep no copy of a window that was covered.
-/// The first update only makes the device and shows the empty sky; the game boots in the second.
+/// The first update only makes the device and shows the empty sky; the second opens input and sound,
+/// the game boots in the third, and a scene switch is a frame of its own.
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -34,6 +35,7 @@ public sealed class WindowHost : IHost
     readonly Task _fonts;
     FramePacer _pacer;
     long _lastDrawn;
+    bool _booted;
 
     public static readonly TimeSpan HeldPictureRefresh = TimeSpan.FromSeconds(0.5);
 
@@ -119,6 +121,7 @@ public sealed class WindowHost : IHost
             RenderSystem.MultiSampleLimit = 0;
         _renderer = new FrameRenderer(_game.GraphicsDevice);
         RenderSystem.DrawsEveryFrame = true;
+        RenderSystem.PaintsAhead = true;
         _fonts.Wait();
         ReportScreen();
         // MonoGame runs an update before its first draw, so this picture is presented here.
@@ -138,14 +141,20 @@ public sealed class WindowHost : IHost
         _pacer = new FramePacer(_options.MaxFrameRate ?? FramePacer.DefaultFor(HostEnvironment.DisplayRefreshRate()));
         Log.Info(_pacer.Rate > 0 ? $"Frames are capped at {_pacer.Rate:0} per second (display refresh rate {HostEnvironment.DisplayRefreshRate()} Hz)." : "Frames are not capped.");
         AudioDevice.Open();
-        Loop.Boot();
-        _startTime = Loop.Clock.Now;
+        Loop.SwitchesScenesApart = true;
     }
 
     void Update()
     {
+        // One step of start-up per update, the last picture shown again between them.
         if (_renderer == null) { StartDevice(); return; }
-        if (_pacer == null) StartGame();
+        if (_pacer == null) { StartGame(); HoldPicture(); return; }
+        if (!_booted)
+        {
+            _booted = true;
+            Loop.Boot();
+            _startTime = Loop.Clock.Now;
+        }
         else _pacer.Wait(); // also paces frames that are not drawn (a minimised window)
         // A draw was skipped (minimised window): stop anyway.
         if (_stopAfterDraw) { _game.Exit(); return; }
@@ -168,13 +177,24 @@ public sealed class WindowHost : IHost
             _stopAfterDraw = true;
         }
 
-        bool draw = _renderer.Record() || _stopAfterDraw || FrameCapture.IsPending || Stopwatch.GetElapsedTime(_lastDrawn) >= HeldPictureRefresh;
-        if (!draw)
+        bool changed = _renderer.Record();
+        bool due = _stopAfterDraw || FrameCapture.IsPending || Stopwatch.GetElapsedTime(_lastDrawn) >= HeldPictureRefresh;
+        if (_renderer.Waiting && due)
         {
-            FramesHeld++;
-            NotePicture(Stopwatch.GetTimestamp()); // the screen shows this frame's picture already
-            _game.SuppressDraw();
+            // This picture cannot wait: its sprites are finished here.
+            RenderSystem.PaintsAhead = false;
+            try { _renderer.Record(); }
+            finally { RenderSystem.PaintsAhead = true; }
         }
+        bool draw = changed || due;
+        if (!draw) HoldPicture();
+    }
+
+    void HoldPicture()
+    {
+        FramesHeld++;
+        NotePicture(Stopwatch.GetTimestamp()); // the screen shows this frame's picture already
+        _game.SuppressDraw();
     }
 
     void Draw()
@@ -262,6 +282,7 @@ public sealed class WindowHost : IHost
         if (_disposed) return;
         _disposed = true;
         RenderSystem.DrawsEveryFrame = false;
+        RenderSystem.PaintsAhead = false;
         Loop.Shutdown();
         _input?.Dispose();
         _renderer?.Dispose();

@@ -33,6 +33,8 @@ public sealed class FrameRenderer : IDisposable
     }
 
     public Painter Painter { get; }
+    /// <summary>The last recording needs sprites still being painted on workers; drawing it would show blanks.</summary>
+    public bool Waiting { get; private set; }
     public RenderTarget2D Target => _target;
     public int FramesRendered { get; private set; }
 
@@ -56,11 +58,15 @@ public sealed class FrameRenderer : IDisposable
         bool undrawn = _recorded && !_changed.IsEmpty;
         var sprites = Painter.Sprites;
         sprites.Clear();
+        RenderSystem.PictureWaits = false;
         Painter.Begin(w, h);
         RenderSystem.DrawRetainedUi(Painter);
         GuiRenderer.Draw(Painter);
         Painter.End();
         _recorded = true;
+        Waiting = RenderSystem.PictureWaits;
+        // Not drawn yet, so the next recording is drawn whole.
+        if (Waiting) { _changed = FullArea(); return false; }
         bool whole = undrawn || FramesRendered == 0 || Camera.Main != null || _drawnWithCamera
             || _target == null || _target.IsDisposed || _target.Width != w || _target.Height != h || _samples != RenderSystem.EffectiveMultiSampleCount
             || _drawnUploads != RenderSystem.TextureUploads

@@ -15,6 +15,16 @@ public static class RenderSystem
     /// <summary>The host draws every frame (a window), so meshes are worth uploading ahead of their first picture.</summary>
     public static bool DrawsEveryFrame { get; internal set; }
 
+    /// <summary>
+    /// Sprites made in code are painted on workers when first drawn, and the picture that needs them is
+    /// held back (the last one stays on the screen) until they are ready: the window host, so painting
+    /// a new page never stalls the frames. Off, a sprite is painted where it is first drawn.
+    /// </summary>
+    internal static bool PaintsAhead { get; set; }
+
+    /// <summary>The picture being recorded asked for a sprite still being painted on a worker.</summary>
+    internal static bool PictureWaits { get; set; }
+
     /// <summary>Size in pixels of the picture being drawn (the window's back buffer).</summary>
     public static Point ViewportSize { get; internal set; } = new(1280, 720);
 

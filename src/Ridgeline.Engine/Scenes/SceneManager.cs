@@ -140,8 +140,11 @@ public static class SceneManager
         root.SetScene(Persistent);
     }
 
-    /// <summary>Called by the loop at the end of every frame.</summary>
-    internal static void ProcessLoads()
+    /// <summary>
+    /// Called by the loop at the end of every frame. With <paramref name="switchScenes"/> false a due scene
+    /// switch is left for the next call, and true is returned: the loop then makes it a frame of its own.
+    /// </summary>
+    internal static bool ProcessLoads(bool switchScenes = true)
     {
         for (int i = 0; i < Background.Count; i++)
         {
@@ -149,19 +152,22 @@ public static class SceneManager
             if (!Prepared(op)) continue;
             if (op.FramesLeft > 0) { op.FramesLeft--; op.Progress = 0.9f; continue; }
             if (!op.AllowSceneActivation) continue;
+            if (!switchScenes) return true;
             Background.RemoveAt(i);
             LoadNow(op.BuildIndex);
             op.Progress = 1f;
             op.IsDone = true;
             Raise(op.RaiseCompleted);
-            return; // one scene switch per frame
+            return false; // one scene switch per frame
         }
         if (_pendingIndex >= 0)
         {
+            if (!switchScenes) return true;
             int index = _pendingIndex;
             _pendingIndex = -1;
             LoadNow(index);
         }
+        return false;
     }
 
     /// <summary>Switches scenes immediately; the loop and the harness call it between frames.</summary>

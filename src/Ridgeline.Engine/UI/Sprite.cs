@@ -6,13 +6,17 @@ namespace Ridgeline.Engine.UI;
 /// <summary>
 /// A picture for images: its size and pivot are known at once, its texture is made the first time
 /// it is drawn (so logic runs without a graphics device). Pixels are straight (not premultiplied)
-/// alpha, rows top to bottom.
+/// alpha, rows top to bottom. Under a window the pixels are painted on a worker and the picture
+/// waits for them (<see cref="Ridgeline.Engine.Rendering.RenderSystem.PaintsAhead"/>).
 /// </summary>
 public sealed class Sprite
 {
     readonly Func<Color[]> _pixels;
+    readonly object _paintLock = new();
     Color[] _cached;
     Texture2D _texture;
+    // Painted and bled on a worker for the first upload; a failure there is met again on the caller's thread.
+    Task<Color[]> _painting;
 
     public Sprite(string name, int width, int height, Func<Color[]> pixels)
     {
@@ -37,11 +41,15 @@ public sealed class Sprite
     /// <summary>The generated pixels (straight alpha), or null for a texture-backed sprite.</summary>
     public Color[] GetPixels()
     {
-        if (_cached != null || _pixels == null) return _cached;
-        var p = _pixels();
-        if (p == null || p.Length != Width * Height)
-            throw new InvalidOperationException($"Sprite '{Name}' produced {p?.Length ?? 0} pixels, expected {Width * Height}.");
-        return _cached = p;
+        if (_pixels == null) return null;
+        lock (_paintLock)
+        {
+            if (_cached != null) return _cached;
+            var p = _pixels();
+            if (p == null || p.Length != Width * Height)
+                throw new InvalidOperationException($"Sprite '{Name}' produced {p?.Length ?? 0} pixels, expected {Width * Height}.");
+            return _cached = p;
+        }
     }
 
     /// <summary>The texture (straight alpha, for the non-premultiplied blend), made on first use for this device.</summary>
@@ -49,8 +57,21 @@ public sealed class Sprite
     {
         if (_texture != null && !_texture.IsDisposed && (_pixels == null || _texture.GraphicsDevice == device)) return _texture;
         if (_pixels == null || device == null) return null;
+        Color[] bled = null;
+        bool ahead = Ridgeline.Engine.Rendering.RenderSystem.PaintsAhead;
+        if (_painting == null && ahead && _cached == null) _painting = Task.Run(() => Bleed(GetPixels(), Width, Height));
+        if (_painting != null)
+        {
+            if (!_painting.IsCompleted)
+            {
+                if (ahead) { Ridgeline.Engine.Rendering.RenderSystem.PictureWaits = true; return null; }
+                try { _painting.Wait(); } catch (AggregateException) { } // a picture that cannot wait (a capture)
+            }
+            if (_painting.IsCompletedSuccessfully) bled = _painting.Result;
+            _painting = null;
+        }
         var tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-        tex.SetData(Bleed(GetPixels(), Width, Height));
+        tex.SetData(bled ?? Bleed(GetPixels(), Width, Height));
         _texture = tex;
         return tex;
     }

@@ -57,8 +57,8 @@ public class CommandLineTests : IDisposable
         Assert.True(new FileInfo(shot).Length > 1000);
         var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
         Assert.Equal(20, (int)json["frames"]!);
-        // The empty sky first, then every frame: the demo's camera moves, so none is held.
-        Assert.Equal(21, (int)json["framesDrawn"]! + (int)json["presentedFrames"]!["heldFrames"]!);
+        // The empty sky and the start-up step first, then every frame.
+        Assert.Equal(22, (int)json["framesDrawn"]! + (int)json["presentedFrames"]!["heldFrames"]!);
     }
 
     [Theory]

@@ -33,7 +33,8 @@ public class WindowHostTests
             Assert.Equal(1, Still.FirstFramePictures); // the empty sky came before the first frame
             Assert.True(host.StartToFirstFrameMs > 0);
             Assert.InRange(host.FramesHeld, 30, 39);   // the same picture stays on the screen
-            Assert.Equal(host.FramesRun + 1, host.FramesDrawn + host.FramesHeld);
+            // The empty sky, then the start-up step (input and sound) shown with it, then every frame.
+            Assert.Equal(host.FramesRun + 2, host.FramesDrawn + host.FramesHeld);
         }
     }
 }
