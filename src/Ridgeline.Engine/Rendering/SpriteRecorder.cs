@@ -67,17 +67,6 @@ public sealed class SpriteRecorder : IFontStashRenderer, IDisposable
         _open = false;
     }
 
-    /// <summary>True when the picture recorded since <see cref="Clear"/> draws exactly what the one before did.</summary>
-    public bool SameAsPrevious
-    {
-        get
-        {
-            if (_count != _previousCount || _vertexCount != _previousVertexCount) return false;
-            for (int i = 0; i < _count; i++) if (!_commands[i].Same(_previous[i])) return false;
-            return MemoryMarshal.AsBytes(_vertices.AsSpan(0, _vertexCount)).SequenceEqual(MemoryMarshal.AsBytes(_previousVertices.AsSpan(0, _vertexCount)));
-        }
-    }
-
     /// <summary>
     /// The part of a picture of the given size that differs from the previous one: empty when nothing
     /// does, the whole picture when the draws no longer line up one to one (something came or went),

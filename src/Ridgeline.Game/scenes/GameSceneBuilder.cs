@@ -43,7 +43,7 @@ public static class GameSceneBuilder
     internal static TrackParts LastParts => Volatile.Read(ref _kept);
 
     static TrackParts Kept(TrackLayout layout, bool scenery) =>
-        Volatile.Read(ref _kept) is { } kept && kept.Layout.Name == layout.Name && kept.Scenery == scenery ? kept : null;
+        Volatile.Read(ref _kept) is { } kept && kept.Fits(layout, scenery) ? kept : null;
 
     /// <summary>
     /// A background load of the race makes the track's parts (path, road triangles, scenery) on a
@@ -97,7 +97,7 @@ public static class GameSceneBuilder
         // Parts a background load prepared are used once; a blocking load (tests, tools) makes them here.
         var layout = RoadCatalog.Chosen;
         var parts = Interlocked.Exchange(ref _prepared, null);
-        if (parts == null || parts.Scenery != Scenery || parts.Layout.Name != layout.Name) parts = Kept(layout, Scenery) ?? TrackParts.Make(layout, Scenery);
+        if (parts == null || !parts.Fits(layout, Scenery)) parts = Kept(layout, Scenery) ?? TrackParts.Make(layout, Scenery);
         Volatile.Write(ref _kept, parts);
         var track = TrackBuilder.Build(parts);
         // The loader readies the texts before a race; a race started without it (tools, tests) does the same.

@@ -1,3 +1,4 @@
+using Ridgeline.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Ridgeline.Engine.Persistence;
 using Ridgeline.Engine.Physics;
@@ -40,5 +41,24 @@ public class RaceRoadTests
         Assert.NotSame(first, GameSceneBuilder.LastParts);
         Assert.Equal(DuskRoad.Layout.Name, GameSceneBuilder.LastParts.Layout.Name);
         Assert.NotNull(f.Harness.Find("Dusk Hollow"));
+    }
+
+    [Fact]
+    public void Kept_parts_no_longer_fit_once_the_quality_level_places_scenery_more_densely()
+    {
+        var layout = RoadCatalog.Chosen;
+        try
+        {
+            QualitySettings.SetQualityLevel(3);
+            var withScenery = TrackParts.Make(layout, scenery: true);
+            var bare = TrackParts.Make(layout, scenery: false);
+            Assert.True(withScenery.Fits(layout, true));
+            Assert.False(withScenery.Fits(layout, false));
+
+            QualitySettings.SetQualityLevel(5);
+            Assert.False(withScenery.Fits(layout, true));
+            Assert.True(bare.Fits(layout, false)); // no scenery: the level changes nothing
+        }
+        finally { QualitySettings.SetQualityLevel(3); }
     }
 }
