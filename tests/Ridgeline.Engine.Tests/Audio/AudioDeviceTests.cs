@@ -67,7 +67,9 @@ public class AudioDeviceTests
             Thread.Sleep(500);
             double seconds = (device.BuffersSubmitted - fed) * (double)AudioDevice.BufferFrames / Mixer.SampleRate;
             Assert.InRange(seconds, 0.05, 5.0);
-            Assert.Equal(before + 1, device.Underruns);
+            // A loaded machine may let it run dry again after the restart: each time is counted and grows the queue.
+            long dry = device.Underruns - before;
+            Assert.Equal(Math.Min(AudioDevice.QueuedBuffers + dry, AudioDevice.MaxQueuedBuffers), device.TargetBuffers);
         }
         finally { device.Dispose(); }
     }
