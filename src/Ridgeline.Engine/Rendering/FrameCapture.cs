@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Ridgeline.Engine.Hosting;
 using Ridgeline.Engine.Platform;
@@ -24,6 +25,18 @@ public static class FrameCapture
         _pending = path;
     }
 
+    // Translucent blends leave the target's alpha below one; the window ignores it, so the file does too,
+    // or a viewer would show its own background through the edges.
+    static void SaveOpaque(RenderTarget2D frame, Stream file)
+    {
+        var pixels = new Color[frame.Width * frame.Height];
+        frame.GetData(pixels);
+        for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+        using var copy = new Texture2D(frame.GraphicsDevice, frame.Width, frame.Height, false, SurfaceFormat.Color);
+        copy.SetData(pixels);
+        copy.SaveAsPng(file, frame.Width, frame.Height);
+    }
+
     internal static void Process(RenderTarget2D frame)
     {
         if (_pending == null) return;
@@ -32,7 +45,7 @@ public static class FrameCapture
         try
         {
             var full = Path.GetFullPath(path);
-            OutputFile.Write(full, f => frame.SaveAsPng(f, frame.Width, frame.Height));
+            OutputFile.Write(full, f => SaveOpaque(frame, f));
             LastSavedPath = full;
             LastError = null;
             Log.Info($"Screenshot saved: {full}");

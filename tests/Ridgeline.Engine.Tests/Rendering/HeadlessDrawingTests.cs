@@ -99,6 +99,28 @@ public class HeadlessDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_screenshot_is_opaque_like_the_window_even_where_translucent_shapes_were_blended()
+    {
+        using var host = Start(LookingAtOrigin);
+        var gui = GameObject.Find("Gui").GetComponent<GuiProbe>();
+        gui.Commands.Add(new GuiCommand(GuiCommandKind.FillRect, new RectangleF(20, 20, 120, 80), new Color(255, 255, 255, 128), CornerRadius: 16));
+        host.Step();
+        var live = host.DrawAndReadPixels(out int w, out int h);
+        var path = Path.Combine(_dir, "opaque.png");
+        FrameCapture.Request(path);
+        host.Step();
+
+        using var stream = File.OpenRead(path);
+        using var tex = Texture2D.FromStream(host.GraphicsDevice, stream);
+        var saved = new Color[w * h];
+        tex.GetData(saved);
+        Assert.All(saved, c => Assert.Equal(255, c.A));
+        // Colours are kept as drawn; only the alpha the window ignores is filled in.
+        var inside = At(live, w, 80, 60);
+        Assert.Equal((inside.R, inside.G, inside.B), (At(saved, w, 80, 60).R, At(saved, w, 80, 60).G, At(saved, w, 80, 60).B));
+    }
+
+    [Fact]
     public void Textured_unlit_meshes_show_their_texture_tinted_by_the_material()
     {
         using var host = Start(LookingAtOrigin);
