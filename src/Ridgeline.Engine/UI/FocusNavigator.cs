@@ -187,7 +187,8 @@ public static class FocusNavigator
         var from = fromRect.Center;
         bool vertical = direction.Y != 0;
         Selectable best = null;
-        float bestScore = float.MaxValue;
+        float bestScore = float.MaxValue, bestNear = 0f;
+        bool offColumn = false;
         foreach (var s in _candidates)
         {
             if (ReferenceEquals(s, Focused)) continue;
@@ -198,10 +199,34 @@ public static class FocusNavigator
             // The same row (or column) first, the nearest in it; only then the others, nearest to the side first.
             float across = vertical ? Gap(fromRect.XMin, fromRect.XMax, r.XMin, r.XMax) : Gap(fromRect.YMin, fromRect.YMax, r.YMin, r.YMax);
             float score = along + (across > 0f ? OffLine + 2f * across : 0f) + 0.01f * MathF.Abs(vertical ? d.X : d.Y);
-            if (score < bestScore) { bestScore = score; best = s; }
+            if (score < bestScore) { bestScore = score; best = s; bestNear = NearEdge(fromRect, r, direction); }
+            // Up and down: a row wholly before the column's next control comes first (a label's icon above a
+            // row of wide buttons on the other side must not skip that row).
+            offColumn |= vertical && across > 0f;
+        }
+        if (offColumn && bestScore < OffLine)
+        {
+            Selectable bestOff = null;
+            float bestOffScore = float.MaxValue;
+            foreach (var s in _candidates)
+            {
+                if (ReferenceEquals(s, Focused)) continue;
+                var r = ScreenRectOf(s);
+                var d = r.Center - from;
+                float along = Vector2.Dot(d, direction);
+                float across = Gap(fromRect.XMin, fromRect.XMax, r.XMin, r.XMax);
+                if (along <= 1f || across <= 0f || FarEdge(fromRect, r, direction) > bestNear) continue;
+                float score = along + 2f * across;
+                if (score < bestOffScore) { bestOffScore = score; bestOff = s; }
+            }
+            if (bestOff != null) best = bestOff;
         }
         if (best != null) Focused = best;
     }
+
+    // Distances along a vertical move from the focused control's leading edge to a candidate's near and far edges.
+    static float NearEdge(UiRect from, UiRect r, Vector2 direction) => direction.Y > 0 ? r.YMin - from.YMax : from.YMin - r.YMax;
+    static float FarEdge(UiRect from, UiRect r, Vector2 direction) => direction.Y > 0 ? r.YMax - from.YMax : from.YMin - r.YMin;
 
     static void Reset()
     {

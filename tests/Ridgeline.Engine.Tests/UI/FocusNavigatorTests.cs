@@ -62,6 +62,20 @@ public class FocusNavigatorTests
         Assert.Equal("Far", g.Focused);
     }
 
+    [Theory]
+    [InlineData(new[] { Keys.Down, Keys.Down }, "Mid")]               // a row wholly above BL is not skipped
+    [InlineData(new[] { Keys.Down, Keys.Down, Keys.Down }, "BR")]
+    [InlineData(new[] { Keys.Down, Keys.Right, Keys.Down }, "Mid")]   // TR's own column: Mid is in it
+    [InlineData(new[] { Keys.Down, Keys.Down, Keys.Down, Keys.Left, Keys.Up }, "Mid")]   // and going up from BL
+    public void Up_and_down_take_a_row_in_between_before_the_next_control_in_the_column(Keys[] presses, string expected)
+    {
+        using var g = new Grid();
+        UiFixture.CountingButton(g.Root, "Mid", new Vector2(300, 0), new Vector2(200, 100));   // TR's column, between the rows
+        g.Ui_.Step();
+        foreach (var k in presses) g.Press(k);
+        Assert.Equal(expected, g.Focused);
+    }
+
     [Fact]
     public void Enter_presses_the_focused_control_and_a_page_can_name_its_first()
     {

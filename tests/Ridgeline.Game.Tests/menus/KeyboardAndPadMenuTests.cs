@@ -110,9 +110,14 @@ public class KeyboardAndPadMenuTests
         using var p = new Player();
         p.Tap("RiderButton");
         p.Tap("SettingsButton");
-        p.Key(Keys.Down);                                        // shows the ring
+        p.Key(Keys.Down);                                        // shows the ring on the sound icon
+        p.Key(Keys.Down);                                        // music
+        p.Key(Keys.Down);                                        // the graphics rows are not skipped
+        Assert.Equal("QualityButton", p.Focused);
         p.Key(Keys.Down);
-        p.Key(Keys.Down);
+        p.Key(Keys.Down);                                        // from the window row straight down
+        Assert.Equal("BackButton", p.Focused);
+        p.Key(Keys.Left);
         Assert.Equal("ControlsButton", p.Focused);
         p.Key(Keys.Right);
         Assert.Equal("BackButton", p.Focused);
