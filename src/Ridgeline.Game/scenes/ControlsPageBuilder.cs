@@ -15,7 +15,8 @@ public static class ControlsPageBuilder
     /// <summary>Builds the page inside <paramref name="parent"/> (hidden), replacing <paramref name="settingsBox"/> while open.</summary>
     public static ControlsPage Build(RectTransform parent, GameObject settingsBox, Action tap, out Button back)
     {
-        var box = Panel("ControlsPanel", parent, Center, Vector2.Zero, new Vector2(1100, 960));
+        // Placed like the settings box it replaces, clear of the bottom banner.
+        var box = Panel("ControlsPanel", parent, Center, new Vector2(0, 30), new Vector2(1100, 920));
         box.GameObject.SetActive(false);
         var rt = box.RectTransform;
         var page = box.GameObject.AddComponent<ControlsPage>();

@@ -430,7 +430,8 @@ public static class MenuSceneBuilder
         // Dims and blocks what is behind.
         Ui.Image(Ui.Stretched("Shade", page), null, new Color(6, 10, 20, 150));
 
-        var panel = Panel("SettingsPanel", page, Center, Vector2.Zero, new Vector2(1000, 960)).RectTransform;
+        // Raised and kept short enough that the bottom banner never covers its edge or buttons.
+        var panel = Panel("SettingsPanel", page, Center, new Vector2(0, 30), new Vector2(1000, 920)).RectTransform;
         LocLabel("Title", panel, Top, new Vector2(0, -40), new Vector2(800, 100), "[Settings]", 72, Color.White);
 
         var sound = SettingRow("Sound", panel, 230, "[Sound]", GameIcons.SoundOn, out var soundSlider);
@@ -460,9 +461,9 @@ public static class MenuSceneBuilder
     static void BuildGraphicsRows(RectTransform panel, MenuController menu)
     {
         var view = panel.GameObject.AddComponent<GraphicsSettingsView>();
-        LocLabel("GraphicsCaption", panel, Center, new Vector2(0, -40), new Vector2(880, 60), "[Graphics]", 44, UiPalette.TextDim);
-        view.QualityText = ChoiceRow("Quality", panel, -130, "[Quality]", menu, view.CycleQuality);
-        view.WindowText = ChoiceRow("Window", panel, -250, "[Window]", menu, view.ToggleWindow);
+        LocLabel("GraphicsCaption", panel, Center, new Vector2(0, -25), new Vector2(880, 60), "[Graphics]", 44, UiPalette.TextDim);
+        view.QualityText = ChoiceRow("Quality", panel, -115, "[Quality]", menu, view.CycleQuality);
+        view.WindowText = ChoiceRow("Window", panel, -235, "[Window]", menu, view.ToggleWindow);
     }
 
     // A caption on the left and a button on the right whose text shows the current choice.

@@ -36,6 +36,24 @@ public class UIMenuTests
     }
 
     [Fact]
+    public void The_settings_and_controls_boxes_stay_clear_of_the_bottom_banner()
+    {
+        using var run = new MenuRun();
+        // The SDK's default banner: 90 units high at the bottom of a 1920×1080 frame fitted to the 1280×720 screen.
+        const float bannerTop = 720f - 90f * 720f / 1080f;
+        void Clear(string box)
+        {
+            run.Step(30);   // the page has opened and been laid out
+            var r = GameObject.Find(box).GetComponent<RectTransform>().ScreenBounds;
+            Assert.True(r.Height > 0 && r.YMax <= bannerTop, $"{box} {r} reaches below {bannerTop}, into the banner");
+        }
+        run.Tap("SettingsButton");
+        Clear("SettingsPanel");
+        run.Tap("ControlsButton");
+        Clear("ControlsPanel");
+    }
+
+    [Fact]
     public void A_switch_turned_on_with_nothing_saved_shows_on_while_the_volume_stays_zero()
     {
         using var run = new MenuRun(() => Preferences.SetFloat("music_vol", 0f));
