@@ -166,8 +166,8 @@ public sealed class RaceHud
 
     static void BuildRiding(RaceHud hud, RectTransform top, RectTransform center, RectTransform controls)
     {
-        // Speed, bottom centre between the steering hands.
-        var speed = Ui.Element("Speed", controls, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(260, 110));
+        // Speed, beside the brake: the rider's board fills the bottom centre, and the key hints sit below.
+        var speed = Ui.Element("Speed", controls, new Vector2(0.5f, 0f), new Vector2(-340, 150), new Vector2(260, 110));
         hud.Speed = Ui.Text(Ui.Stretched("Value", speed), "0", 96f, Color.White);
         hud.Speed.RaycastTarget = false;
         hud.Speed.RichText = false;   // changes most frames: plain text needs no parse
