@@ -245,6 +245,7 @@ internal static class Lifecycle
         }
         if (c.Awoken) Guard(c, static x => x.OnDestroy());
         c.IsAlive = false;
+        c.GameObject.Transform.Listener?.Restructured();
         c.GameObject.Components.Remove(c);
     }
 

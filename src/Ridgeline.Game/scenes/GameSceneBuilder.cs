@@ -23,7 +23,11 @@ public static class GameSceneBuilder
 
     /// <summary>Puts the autopilot on the player's board (tests, benchmarks, autoplay).</summary>
     public static bool Autopilot;
-    /// <summary>Trees, rocks and peaks; off for runs that never draw.</summary>
+    /// <summary>
+    /// Work that only feeds the picture: trees, rocks and peaks, the riders' shadow blobs, text shadows,
+    /// place markers and the camera's wall guard. Off for runs that never draw; nothing the race rules
+    /// read comes from it.
+    /// </summary>
     public static bool Scenery = true;
 
     /// <summary>Most main-thread time one frame of the load spends uploading meshes.</summary>
@@ -113,7 +117,7 @@ public static class GameSceneBuilder
         var follow = pivot.AddComponent<FollowCameraRig>();
         follow.Distance = 4.6f;
         follow.Height = 1.9f;
-        pivot.AddComponent(new WallClipGuard { Probe = PhysicsRayProbe.Cast, CameraTransform = camGo.Transform });
+        if (Scenery) pivot.AddComponent(new WallClipGuard { Probe = PhysicsRayProbe.Cast, CameraTransform = camGo.Transform });
 
         var race = new FirstGameController();
         var markers = new PlaceMarker[4];
@@ -135,7 +139,7 @@ public static class GameSceneBuilder
             var (shadow1, shadow2) = RiderShadows.Attach(container.Transform);
 
             var place = hud.Places[k].Transform.Parent.GameObject;
-            markers[k] = (PlaceMarker)place.AddComponent(new PlaceMarker { rider = board.Transform, number = hud.Places[k], group = markers });
+            if (Scenery) markers[k] = (PlaceMarker)place.AddComponent(new PlaceMarker { rider = board.Transform, number = hud.Places[k], group = markers });
             var prov = new ProvNumbers { textNumber = hud.Places[k], characters = models, boardMat = BoardMeshes.Renderers(board) };
             board.AddComponent(prov);
             provs[k] = prov;
