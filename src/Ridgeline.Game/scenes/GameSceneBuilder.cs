@@ -40,8 +40,29 @@ public static class GameSceneBuilder
     // read), so only its objects and the road's place in the physics world are made anew.
     static TrackParts _kept;
     static int _codeWarmed;
+    // The chosen road's parts, made on a worker while the menu is up, for the first race to take.
+    static Task<TrackParts> _ahead;
 
-    static GameSceneBuilder() => EngineState.OnReset(() => { _prepared = null; _kept = null; });
+    static GameSceneBuilder() => EngineState.OnReset(() => { _prepared = null; _kept = null; _ahead = null; });
+
+    /// <summary>Starts making the chosen road's parts on a worker, unless the last race's fit it already.</summary>
+    public static void MakePartsAhead()
+    {
+        var layout = RoadCatalog.Chosen;
+        bool scenery = Scenery;
+        if (layout == null || Kept(layout, scenery) != null || Volatile.Read(ref _ahead) != null) return;
+        Volatile.Write(ref _ahead, Task.Run(() => TrackParts.Make(layout, scenery)));
+    }
+
+    // The parts made ahead, when they are for this road and density; a failure there is met again, and
+    // reported, where they are made the usual way.
+    static TrackParts Ahead(TrackLayout layout, bool scenery)
+    {
+        var made = Interlocked.Exchange(ref _ahead, null);
+        if (made == null) return null;
+        try { return made.Result is { } parts && parts.Fits(layout, scenery) ? parts : null; }
+        catch (AggregateException) { return null; }
+    }
 
     /// <summary>The parts the last race was built from.</summary>
     internal static TrackParts LastParts => Volatile.Read(ref _kept);
@@ -67,7 +88,7 @@ public static class GameSceneBuilder
         prep = new ScenePreparation(
             p =>
             {
-                parts = Kept(layout, scenery) ?? TrackParts.Make(layout, scenery, x => p.Progress = 0.6f * x);
+                parts = Kept(layout, scenery) ?? Ahead(layout, scenery) ?? TrackParts.Make(layout, scenery, x => p.Progress = 0.6f * x);
                 riderMeshes = RiderBuilder.PrepareMeshes();
                 p.Progress = 0.7f;
                 // The race's own code is compiled here, once, not in the frame that builds the scene. On a
@@ -101,7 +122,7 @@ public static class GameSceneBuilder
         // Parts a background load prepared are used once; a blocking load (tests, tools) makes them here.
         var layout = RoadCatalog.Chosen;
         var parts = Interlocked.Exchange(ref _prepared, null);
-        if (parts == null || !parts.Fits(layout, Scenery)) parts = Kept(layout, Scenery) ?? TrackParts.Make(layout, Scenery);
+        if (parts == null || !parts.Fits(layout, Scenery)) parts = Kept(layout, Scenery) ?? Ahead(layout, Scenery) ?? TrackParts.Make(layout, Scenery);
         Volatile.Write(ref _kept, parts);
         var track = TrackBuilder.Build(parts);
         // The loader readies the texts before a race; a race started without it (tools, tests) does the same.
