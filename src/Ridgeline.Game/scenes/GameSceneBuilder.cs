@@ -45,13 +45,15 @@ public static class GameSceneBuilder
 
     static GameSceneBuilder() => EngineState.OnReset(() => { _prepared = null; _kept = null; _ahead = null; });
 
-    /// <summary>Starts making the chosen road's parts on a worker, unless the last race's fit it already.</summary>
-    public static void MakePartsAhead()
+    /// <summary>Starts making the chosen road's parts on a worker, unless the last race's fit it already; returns that work, or null.</summary>
+    public static Task<TrackParts> MakePartsAhead()
     {
         var layout = RoadCatalog.Chosen;
         bool scenery = Scenery;
-        if (layout == null || Kept(layout, scenery) != null || Volatile.Read(ref _ahead) != null) return;
-        Volatile.Write(ref _ahead, Task.Run(() => TrackParts.Make(layout, scenery)));
+        if (layout == null || Kept(layout, scenery) != null || Volatile.Read(ref _ahead) != null) return null;
+        var made = Task.Run(() => TrackParts.Make(layout, scenery));
+        Volatile.Write(ref _ahead, made);
+        return made;
     }
 
     // The parts made ahead, when they are for this road and density; a failure there is met again, and
