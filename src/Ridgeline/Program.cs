@@ -38,6 +38,7 @@ public static class Program
         if (options.Quality is int quality) Ridgeline.Game.Frame.GraphicsSettings.RunLevel = Math.Min(quality, QualitySettings.Levels.Count - 1);
         bool window = !options.Headless && !options.TrackCheck && options.TrackShots == null && options.LayoutShots == null;
         if (window && WindowHost.NoDisplayReason() is { } noDisplay) { stderr.WriteLine(noDisplay); return 1; }
+        if (options.Headless) HeadlessHost.LoadLibrariesAhead();
         // One game per data folder, taken before anything there is read or written (store, logs, SDK state).
         using var folderLock = DataFolderLock.Acquire(Application.PersistentDataPath, out var inUse);
         if (folderLock == null)

@@ -23,6 +23,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            GameObject?.Transform.Listener?.Restructured();
             if (!IsAlive || GameObject == null || !GameObject.ActiveInHierarchy || !Awoken) return;
             if (value) Lifecycle.Enable(this); else Lifecycle.Disable(this);
         }

@@ -28,6 +28,8 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
 
     internal virtual bool IsBehaviourEnabled => true;
+    /// <summary>Called when the component has been added to its object, before it wakes.</summary>
+    internal virtual void Attached() { }
     internal virtual void OnActivated() { }
     internal virtual void OnDeactivated() { }
 

@@ -57,6 +57,8 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.GameObject = this;
         Components.Add(component);
+        component.Attached();
+        Transform.Listener?.Restructured();
         if (_activeInHierarchy) Lifecycle.Awaken(component);
         return component;
     }
@@ -134,6 +136,7 @@ public sealed class GameObject
         bool now = _activeSelf && parentActive && IsAlive;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Transform.Listener?.Restructured();
         // A callback may flip the object back; the nested refresh has then done the work.
         if (now)
         {

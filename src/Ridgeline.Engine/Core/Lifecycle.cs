@@ -170,14 +170,18 @@ internal static class Lifecycle
         return k;
     });
 
+    // Per type, the names of the Behaviour virtuals it overrides: one look at its methods instead of one per question.
+    static readonly ConcurrentDictionary<Type, HashSet<string>> OverriddenCache = new();
+
     /// <summary>True when the type overrides the named virtual of <see cref="Behaviour"/>.</summary>
-    internal static bool Overrides(Type t, string method)
+    internal static bool Overrides(Type t, string method) => OverriddenCache.GetOrAdd(t, static type =>
     {
-        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (m.Name == method && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour))
-                return true;
-        return false;
-    }
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (m.IsVirtual && m.DeclaringType != typeof(Behaviour) && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                names.Add(m.Name);
+        return names;
+    }).Contains(method);
 
     internal static void Guard(Component c, Action<Component> call)
     {
@@ -245,6 +249,7 @@ internal static class Lifecycle
         }
         if (c.Awoken) Guard(c, static x => x.OnDestroy());
         c.IsAlive = false;
+        c.GameObject.Transform.Listener?.Restructured();
         c.GameObject.Components.Remove(c);
     }
 

@@ -15,6 +15,8 @@ public sealed class Transform
     Matrix _world = Matrix.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
+    /// <summary>Set for UI elements: told of every change that their layout depends on.</summary>
+    internal ITransformListener Listener;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -25,9 +27,37 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public Transform Root => Parent == null ? this : Parent.Root;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    // A UI element's listener hears only of real changes: menus set the same values every frame.
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (Listener != null) { if (value == _localPosition) return; Listener.Moved(); }
+            _localPosition = value; MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (Listener != null) { if (q == _localRotation) return; Listener.Moved(); }
+            _localRotation = q; MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (Listener != null) { if (value == _localScale) return; Listener.Moved(); }
+            _localScale = value; MarkDirty();
+        }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public Vector3 LocalEulerAngles { get => MathUtil.ToEulerDegrees(_localRotation); set => LocalRotation = MathUtil.FromEulerDegrees(value); }
@@ -66,6 +96,7 @@ public sealed class Transform
         parent?._children.Add(this);
         if (keepWorld) { Position = pos; Rotation = rot; }
         MarkDirty();
+        Listener?.Restructured();
         GameObject.OnParentChanged();
     }
 
@@ -89,6 +120,7 @@ public sealed class Transform
         if (Parent == null) return;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        Listener?.Restructured();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);

@@ -26,6 +26,14 @@ public sealed class HeadlessHost : IHost
     readonly ManualClock _manual;
     bool _disposed;
 
+    static Task _libraries;
+
+    /// <summary>
+    /// Starts loading the native libraries an offscreen device needs on a worker, so a host made later
+    /// finds them loaded; call it as early as start-up knows the run is headless.
+    /// </summary>
+    public static void LoadLibrariesAhead() => _libraries ??= Task.Run(HostEnvironment.LoadOffscreenLibraries);
+
     public HeadlessHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
         _options = options ?? new HostOptions();

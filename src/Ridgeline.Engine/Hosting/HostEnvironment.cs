@@ -64,6 +64,40 @@ internal static partial class HostEnvironment
         }
     }
 
+    /// <summary>
+    /// Loads what creating an offscreen device loads anyway: the GL libraries, MonoGame's SDL bindings
+    /// and, on a machine with no GPU device nodes, Mesa's software driver (the biggest of them). Run on a
+    /// worker while the rest of start-up goes on, it takes that time off the main thread; each step is
+    /// one the device's creation would wait for otherwise, so nothing is loaded that is not used.
+    /// </summary>
+    public static void LoadOffscreenLibraries()
+    {
+        PinGraphicsLibraries();
+        try
+        {
+            // The bindings bind every SDL function when their classes are first touched.
+            var sdl = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl");
+            if (sdl != null)
+            {
+                System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(sdl.TypeHandle);
+                foreach (var part in sdl.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+                    if (!part.ContainsGenericParameters) System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(part.TypeHandle);
+            }
+        }
+        catch (Exception) { } // the host's own start reports any failure
+        if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/dri")) return;
+        string triplet = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => "x86_64-linux-gnu",
+            Architecture.Arm64 => "aarch64-linux-gnu",
+            _ => null,
+        };
+        if (triplet == null) return;
+        var driver = $"/usr/lib/{triplet}/dri/swrast_dri.so";
+        if (Environment.GetEnvironmentVariable("LIBGL_DRIVERS_PATH") == null && File.Exists(driver) && NativeLibrary.TryLoad(driver, out var handle))
+            lock (Pinned) Pinned.Add(handle);
+    }
+
     static void SetDefault(string name, string value)
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) return;

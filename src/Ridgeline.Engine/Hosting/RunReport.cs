@@ -44,6 +44,7 @@ public static class RunReport
                 ["gen0"] = GC.CollectionCount(0),
                 ["gen1"] = GC.CollectionCount(1),
                 ["gen2"] = GC.CollectionCount(2),
+                ["pauseMs"] = Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1),
             },
             ["peakWorkingSetBytes"] = PeakWorkingSet(),
             ["activeScene"] = SceneManager.ActiveScene?.Name,

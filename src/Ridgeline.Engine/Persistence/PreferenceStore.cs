@@ -284,21 +284,28 @@ internal sealed class PreferenceStore : IDisposable
 
     public bool Contains(string key) { if (key == null) return false; lock (_sync) return _values.ContainsKey(key); }
 
-    public void Set(string key, PreferenceValue value)
+    /// <summary>Stores the value; false when the key held it already.</summary>
+    public bool Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_sync)
         {
-            if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+            if (_values.TryGetValue(key, out var old) && old.Equals(value)) return false;
             _values[key] = value;
             _dirty.Add(key);
+            return true;
         }
     }
 
-    public void Delete(string key)
+    public bool Delete(string key)
     {
-        if (key == null) return;
-        lock (_sync) if (_values.Remove(key)) _dirty.Add(key);
+        if (key == null) return false;
+        lock (_sync)
+        {
+            if (!_values.Remove(key)) return false;
+            _dirty.Add(key);
+            return true;
+        }
     }
 
     public void DeleteAll()

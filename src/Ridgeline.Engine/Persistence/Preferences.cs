@@ -36,9 +36,24 @@ public static class Preferences
         }
     }
 
-    public static void SetInt(string key, int value) { lock (Gate) Store.Set(key, PreferenceValue.Of(value)); }
-    public static void SetFloat(string key, float value) { lock (Gate) Store.Set(key, PreferenceValue.Of(value)); }
-    public static void SetString(string key, string value) { lock (Gate) Store.Set(key, PreferenceValue.Of(value)); }
+    public static void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+    public static void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+    public static void SetString(string key, string value) => Set(key, PreferenceValue.Of(value));
+
+    static void Set(string key, PreferenceValue value)
+    {
+        lock (Gate) if (Store.Set(key, value)) Changed();
+    }
+
+    static int _changes;
+
+    /// <summary>
+    /// Counts changes of any value (and switches of the store): a reader that saw the same count before
+    /// may keep what it read then instead of asking the store again.
+    /// </summary>
+    public static int Changes => Volatile.Read(ref _changes);
+
+    static void Changed() => Interlocked.Increment(ref _changes);
 
     public static int GetInt(string key, int defaultValue = 0)
     {
@@ -56,8 +71,8 @@ public static class Preferences
     }
 
     public static bool HasKey(string key) { lock (Gate) return Store.Contains(key); }
-    public static void DeleteKey(string key) { lock (Gate) Store.Delete(key); }
-    public static void DeleteAll() { lock (Gate) Store.DeleteAll(); }
+    public static void DeleteKey(string key) { lock (Gate) if (Store.Delete(key)) Changed(); }
+    public static void DeleteAll() { lock (Gate) { Store.DeleteAll(); Changed(); } }
 
     /// <summary>
     /// Writes every change since the last save in one committed transaction before it returns. When another
@@ -118,6 +133,7 @@ public static class Preferences
             if (_store == null) return null;
             var unsaved = _store.SaveAndClose(waitMilliseconds, out failed);
             _store = null;
+            Changed();
             return unsaved;
         }
     }
@@ -129,5 +145,6 @@ public static class Preferences
     {
         _store?.Dispose();
         _store = null;
+        Changed();
     }
 }

@@ -11,10 +11,21 @@ namespace Ridgeline.Engine.UI;
 public sealed class AspectRatioFitter : Behaviour
 {
     float _ratio = 1f;
-    public AspectMode Mode = AspectMode.FitInParent;
+    AspectMode _mode = AspectMode.FitInParent;
 
+    public AspectMode Mode { get => _mode; set { if (_mode == value) return; _mode = value; UiSystem.Restructured(); } }
     /// <summary>Width divided by height; kept positive.</summary>
-    public float AspectRatio { get => _ratio; set => _ratio = value > 0 && float.IsFinite(value) ? value : _ratio; }
+    public float AspectRatio
+    {
+        get => _ratio;
+        set
+        {
+            float r = value > 0 && float.IsFinite(value) ? value : _ratio;
+            if (r == _ratio) return;
+            _ratio = r;
+            UiSystem.Restructured();
+        }
+    }
 
     internal void Apply(RectTransform rt)
     {

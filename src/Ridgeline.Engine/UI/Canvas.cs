@@ -15,11 +15,15 @@ public sealed class Canvas : Behaviour
     RectTransform _rect;
     internal readonly List<Graphic> DrawList = new(64);
 
-    public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-    public Vector2 ReferenceResolution = new(1920, 1080);
-    public float MatchWidthOrHeight = 0.5f;
+    CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    Vector2 _referenceResolution = new(1920, 1080);
+    float _match = 0.5f, _constantScale = 1f;
+
+    public CanvasScaleMode ScaleMode { get => _scaleMode; set { if (_scaleMode == value) return; _scaleMode = value; UiSystem.Restructured(); } }
+    public Vector2 ReferenceResolution { get => _referenceResolution; set { if (_referenceResolution == value) return; _referenceResolution = value; UiSystem.Restructured(); } }
+    public float MatchWidthOrHeight { get => _match; set { if (_match == value) return; _match = value; UiSystem.Restructured(); } }
     /// <summary>Scale used with <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float ConstantScaleFactor = 1f;
+    public float ConstantScaleFactor { get => _constantScale; set { if (_constantScale == value) return; _constantScale = value; UiSystem.Restructured(); } }
 
     public int SortingOrder
     {
@@ -77,11 +81,23 @@ public sealed class Canvas : Behaviour
         var root = RectTransform;
         root.LayoutAsRoot(Size, ScaleFactor, screen);
         var noClip = new UiRect(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
-        Visit(root, 1f, true, false, noClip);
+        Visit(root, 1f, true, false, noClip, DrawList);
     }
 
-    void Visit(RectTransform rt, float alpha, bool blocks, bool clipped, UiRect clip)
+    /// <summary>
+    /// Lays out one element's subtree again after it moved, from what its parent handed it at the last
+    /// layout; the graphics and their order are the same as then, so the drawing list is kept.
+    /// </summary>
+    internal static void Relayout(RectTransform rt, RectTransform parent)
     {
+        rt.LayoutIn(parent);
+        Visit(rt, rt.VisitAlpha, rt.VisitBlocks, rt.VisitClipped, rt.VisitClip, null);
+    }
+
+    static void Visit(RectTransform rt, float alpha, bool blocks, bool clipped, UiRect clip, List<Graphic> drawList)
+    {
+        rt.VisitedIn = UiSystem.LayoutEpoch;
+        rt.VisitAlpha = alpha; rt.VisitBlocks = blocks; rt.VisitClipped = clipped; rt.VisitClip = clip;
         var go = rt.GameObject;
         var comps = go.Components;
         Graphic graphic = null;
@@ -113,7 +129,7 @@ public sealed class Canvas : Behaviour
             graphic.BlocksByGroup = blocks;
             graphic.Clipped = clipped;
             graphic.ClipRect = clip;
-            DrawList.Add(graphic);
+            drawList?.Add(graphic);
         }
         if (mask)
         {
@@ -129,7 +145,7 @@ public sealed class Canvas : Behaviour
             var crt = child.GetComponent<RectTransform>();
             if (crt == null) continue;
             crt.LayoutIn(rt);
-            Visit(crt, alpha, blocks, clipped, clip);
+            Visit(crt, alpha, blocks, clipped, clip, drawList);
         }
     }
 }

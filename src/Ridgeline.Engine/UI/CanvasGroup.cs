@@ -10,11 +10,17 @@ namespace Ridgeline.Engine.UI;
 public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     float _alpha = 1f;
-    public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
+    bool _blocks = true, _ignoreParents;
+    // Alpha and blocking are handed down by the layout, so a change lays out again.
+    public float Alpha
+    {
+        get => _alpha;
+        set { float a = Math.Clamp(value, 0f, 1f); if (a != _alpha) { _alpha = a; UiSystem.Restructured(); } }
+    }
     public bool Interactable = true;
-    public bool BlocksRaycasts = true;
+    public bool BlocksRaycasts { get => _blocks; set { if (_blocks == value) return; _blocks = value; UiSystem.Restructured(); } }
     /// <summary>Start afresh here instead of combining with the groups above.</summary>
-    public bool IgnoreParentGroups;
+    public bool IgnoreParentGroups { get => _ignoreParents; set { if (_ignoreParents == value) return; _ignoreParents = value; UiSystem.Restructured(); } }
 
     /// <summary>False when this object or an ancestor has an enabled group that is not interactable.</summary>
     public static bool AllowsInteraction(GameObject go)

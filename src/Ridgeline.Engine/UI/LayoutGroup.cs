@@ -13,15 +13,20 @@ public abstract class LayoutGroup : Behaviour
 {
     static readonly List<RectTransform> Scratch = new(32);
 
-    public Padding Padding;
-    public float Spacing;
-    public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
+    Padding _padding;
+    float _spacing;
+    TextAnchor _alignment = TextAnchor.UpperLeft;
+    bool _expandCross, _expandMain, _fit;
+
+    public Padding Padding { get => _padding; set { if (_padding == value) return; _padding = value; UiSystem.Restructured(); } }
+    public float Spacing { get => _spacing; set { if (_spacing == value) return; _spacing = value; UiSystem.Restructured(); } }
+    public TextAnchor ChildAlignment { get => _alignment; set { if (_alignment == value) return; _alignment = value; UiSystem.Restructured(); } }
     /// <summary>Stretch children across the row (height of a horizontal row, width of a vertical column).</summary>
-    public bool ChildForceExpandCross;
+    public bool ChildForceExpandCross { get => _expandCross; set { if (_expandCross == value) return; _expandCross = value; UiSystem.Restructured(); } }
     /// <summary>Share leftover length along the row among the children's sizes.</summary>
-    public bool ChildForceExpandMain;
+    public bool ChildForceExpandMain { get => _expandMain; set { if (_expandMain == value) return; _expandMain = value; UiSystem.Restructured(); } }
     /// <summary>Resize this element along the row to fit the children (scroll-view content).</summary>
-    public bool FitToContent;
+    public bool FitToContent { get => _fit; set { if (_fit == value) return; _fit = value; UiSystem.Restructured(); } }
 
     protected abstract bool IsVertical { get; }
 

@@ -9,18 +9,38 @@ namespace Ridgeline.Engine.UI;
 /// one. Position, scale and z rotation live on the object's <see cref="Transform"/> (anchored
 /// position is the local position's x and y), so the engine's tweens move, scale and turn UI.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, ITransformListener
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f), _sizeDelta = new(100, 100);
+
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; UiSystem.Moved(this); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; UiSystem.Moved(this); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; UiSystem.Moved(this); } }
     /// <summary>Size added to the distance between the anchors; with both anchors equal it is the size.</summary>
-    public Vector2 SizeDelta = new(100, 100);
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; UiSystem.Moved(this); } }
 
     UiRect _rect;
     UiRect _rectInParent;
     Matrix _toScreen = Matrix.Identity;
     internal bool LaidOut;
+
+    // What the last layout handed this element from above, so a change here is laid out from here down.
+    internal int VisitedIn;
+    internal float VisitAlpha;
+    internal bool VisitBlocks, VisitClipped;
+    internal UiRect VisitClip;
+    /// <summary>Waiting in the layout's list of moved elements.</summary>
+    internal bool Queued;
+
+    internal override void Attached()
+    {
+        // A copy made by Instantiate starts with no layout of its own.
+        Queued = false;
+        VisitedIn = 0;
+        Transform.Listener = this;
+    }
+    void ITransformListener.Moved() => UiSystem.Moved(this);
+    void ITransformListener.Restructured() => UiSystem.Restructured();
 
     /// <summary>Pivot position relative to the anchors' reference point.</summary>
     public Vector2 AnchoredPosition
@@ -104,9 +124,10 @@ public sealed class RectTransform : Component
 
     internal void LayoutAsRoot(Vector2 canvasSize, float scale, Vector2 screenSize)
     {
-        _rect = new UiRect(-canvasSize.X * Pivot.X, -canvasSize.Y * Pivot.Y, canvasSize.X, canvasSize.Y);
+        var pivot = _pivot;
+        _rect = new UiRect(-canvasSize.X * pivot.X, -canvasSize.Y * pivot.Y, canvasSize.X, canvasSize.Y);
         _rectInParent = new UiRect(0, 0, canvasSize.X, canvasSize.Y);
-        _toScreen = Matrix.CreateTranslation(canvasSize.X * Pivot.X, canvasSize.Y * Pivot.Y, 0)
+        _toScreen = Matrix.CreateTranslation(canvasSize.X * pivot.X, canvasSize.Y * pivot.Y, 0)
                     * Matrix.CreateScale(scale, -scale, 1f) * Matrix.CreateTranslation(0, screenSize.Y, 0);
         LaidOut = true;
     }
@@ -114,12 +135,13 @@ public sealed class RectTransform : Component
     internal void LayoutIn(RectTransform parent)
     {
         var pr = parent._rect;
-        var aMin = pr.Min + pr.Size * AnchorMin;
-        var aMax = pr.Min + pr.Size * AnchorMax;
-        var size = aMax - aMin + SizeDelta;
-        var pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
-        _rect = new UiRect(-size.X * Pivot.X, -size.Y * Pivot.Y, size.X, size.Y);
-        _rectInParent = new UiRect(pivotPos.X - size.X * Pivot.X, pivotPos.Y - size.Y * Pivot.Y, size.X, size.Y);
+        var pivot = _pivot;
+        var aMin = pr.Min + pr.Size * _anchorMin;
+        var aMax = pr.Min + pr.Size * _anchorMax;
+        var size = aMax - aMin + _sizeDelta;
+        var pivotPos = aMin + (aMax - aMin) * pivot + AnchoredPosition;
+        _rect = new UiRect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y);
+        _rectInParent = new UiRect(pivotPos.X - size.X * pivot.X, pivotPos.Y - size.Y * pivot.Y, size.X, size.Y);
         // Scale, then rotation, then the move to the pivot, built in place: this runs for every element
         // of every canvas each frame, and the three general products it replaces gave the same numbers.
         var s = Transform.LocalScale;

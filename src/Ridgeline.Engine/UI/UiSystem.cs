@@ -5,9 +5,12 @@ using Ridgeline.Engine.Platform;
 namespace Ridgeline.Engine.UI;
 
 /// <summary>
-/// The retained UI's frame work: every UI pass lays out the enabled root canvases, then the event
-/// system routes pointer input. The renderer lays out again before it draws, so changes made by
-/// click handlers show in the same picture.
+/// The retained UI's frame work: every UI pass brings the enabled root canvases' layout up to date,
+/// then the event system routes pointer input. Only what changed is laid out again: elements that
+/// moved (their transform, anchors, pivot or size) from where they are down; anything else (objects
+/// or components switched on or off, added, removed or reordered, groups, canvases, the screen size)
+/// lays out everything. The renderer lays out everything before it draws, so changes made by click
+/// handlers show in the same picture.
 /// </summary>
 public static class UiSystem
 {
@@ -16,6 +19,12 @@ public static class UiSystem
     static GameLoop _hooked;
     static bool _sortDirty;
     static readonly Action StepAction = Step;
+    static readonly List<RectTransform> _moved = new(32);
+    static bool _fullDue = true, _laying;
+    static Vector2 _laidFor;
+
+    /// <summary>Counts whole layouts; an element visited by the latest one carries its number.</summary>
+    internal static int LayoutEpoch { get; private set; }
 
     static UiSystem() => EngineState.OnReset(Reset);
 
@@ -62,7 +71,7 @@ public static class UiSystem
 
     static void Step()
     {
-        Layout();
+        Refresh(ScreenSize);
         EventSystem.Process();
         FocusNavigator.Process();
     }
@@ -70,11 +79,66 @@ public static class UiSystem
     /// <summary>Computes every canvas's rectangles, draw order and hit order.</summary>
     public static void Layout() => Layout(ScreenSize);
 
-    /// <summary>Lays out for a given picture size (the renderer's).</summary>
+    /// <summary>Lays out everything for a given picture size (the renderer's).</summary>
     public static void Layout(Vector2 screen)
     {
         SortIfNeeded();
-        for (int i = 0; i < _sorted.Count; i++) _sorted[i].Layout(screen);
+        _laying = true;
+        try
+        {
+            for (int i = 0; i < _moved.Count; i++) _moved[i].Queued = false;
+            _moved.Clear();
+            _fullDue = false;
+            _laidFor = screen;
+            LayoutEpoch++;
+            for (int i = 0; i < _sorted.Count; i++) _sorted[i].Layout(screen);
+        }
+        finally { _laying = false; }
+    }
+
+    /// <summary>Brings the layout up to date for the picture size: the same result as <see cref="Layout(Vector2)"/>, with only what changed redone.</summary>
+    internal static void Refresh(Vector2 screen)
+    {
+        if (_fullDue || _sortDirty || screen != _laidFor) { Layout(screen); return; }
+        if (_moved.Count == 0) return;
+        for (int i = 0; i < _moved.Count; i++)
+            if (!CanRelayoutAlone(_moved[i])) { Layout(screen); return; }
+        _laying = true;
+        try
+        {
+            for (int i = 0; i < _moved.Count; i++)
+            {
+                var rt = _moved[i];
+                rt.Queued = false;
+                Canvas.Relayout(rt, rt.Parent);
+            }
+            _moved.Clear();
+        }
+        finally { _laying = false; }
+    }
+
+    // Laid out by the latest whole layout (so it is under an enabled root canvas and active), under a parent
+    // that does not arrange its children, and not a canvas's root.
+    static bool CanRelayoutAlone(RectTransform rt)
+    {
+        if (!rt.IsAlive || rt.VisitedIn != LayoutEpoch || rt.GameObject.GetComponent<Canvas>() != null) return false;
+        var parent = rt.Parent;
+        if (parent == null || parent.VisitedIn != LayoutEpoch) return false;
+        return parent.GetComponent<LayoutGroup>() is not { IsActiveAndEnabled: true };
+    }
+
+    /// <summary>An element's own rectangle or transform changed.</summary>
+    internal static void Moved(RectTransform rt)
+    {
+        if (_laying || rt.Queued || _fullDue) return;
+        rt.Queued = true;
+        _moved.Add(rt);
+    }
+
+    /// <summary>Something that the whole layout depends on changed.</summary>
+    internal static void Restructured()
+    {
+        if (!_laying) _fullDue = true;
     }
 
     static void SortIfNeeded()
@@ -100,5 +164,8 @@ public static class UiSystem
         _sorted.Clear();
         _sortDirty = false;
         _screenOverride = null;
+        foreach (var rt in _moved) rt.Queued = false;
+        _moved.Clear();
+        _fullDue = true;
     }
 }

@@ -32,9 +32,10 @@ public class TextShadow : Behaviour
         if (_own.Enabled != visible) _own.Enabled = visible;
     }
 
-    /// <summary>Adds a shadow to a text: a sibling placed just before it, offset down and right.</summary>
+    /// <summary>Adds a shadow to a text: a sibling placed just before it, offset down and right (none, null, in a run that never draws).</summary>
     public static Text Add(Text text, Vector2 offset, Color color)
     {
+        if (!Ridgeline.Game.Scenes.GameSceneBuilder.Scenery) return null;
         var rt = text.RectTransform;
         var parent = rt.Parent;
         var go = new GameObject(text.Name + " Shadow", parent?.Transform);

@@ -31,6 +31,8 @@ public class WaypointCircuit : Behaviour
     public GameObject _enemyes;
 
     WaypointProgressTracker _tracker1, _tracker2, _tracker3;
+    string _enemyName = "";
+    int _nameReadAt = -1;
 
     public float Length { get; set; }
 
@@ -85,7 +87,14 @@ public class WaypointCircuit : Behaviour
     /// <summary>Tells the AI rider whose name was stored last which segment it is in.</summary>
     void PublishSegment()
     {
-        var name = Preferences.GetString(NAME_ENEMY_KEY, "");
+        // The store is asked again only after a change: each rider's lookups come in threes.
+        int changes = Preferences.Changes;
+        if (changes != _nameReadAt)
+        {
+            _enemyName = Preferences.GetString(NAME_ENEMY_KEY, "");
+            _nameReadAt = changes;
+        }
+        var name = _enemyName;
         if (name == "Enemy_1") Publish(enemy1, ref _tracker1);
         if (name == "Enemy_2") Publish(enemy2, ref _tracker2);
         if (name == "Enemy_3") Publish(enemy3, ref _tracker3);

@@ -23,7 +23,11 @@ public static class GameSceneBuilder
 
     /// <summary>Puts the autopilot on the player's board (tests, benchmarks, autoplay).</summary>
     public static bool Autopilot;
-    /// <summary>Trees, rocks and peaks; off for runs that never draw.</summary>
+    /// <summary>
+    /// Work that only feeds the picture: trees, rocks and peaks, the riders' shadow blobs, text shadows,
+    /// place markers and the camera's wall guard. Off for runs that never draw; nothing the race rules
+    /// read comes from it.
+    /// </summary>
     public static bool Scenery = true;
 
     /// <summary>Most main-thread time one frame of the load spends uploading meshes.</summary>
@@ -36,8 +40,31 @@ public static class GameSceneBuilder
     // read), so only its objects and the road's place in the physics world are made anew.
     static TrackParts _kept;
     static int _codeWarmed;
+    // The chosen road's parts, made on a worker while the menu is up, for the first race to take.
+    static Task<TrackParts> _ahead;
 
-    static GameSceneBuilder() => EngineState.OnReset(() => { _prepared = null; _kept = null; });
+    static GameSceneBuilder() => EngineState.OnReset(() => { _prepared = null; _kept = null; _ahead = null; });
+
+    /// <summary>Starts making the chosen road's parts on a worker, unless the last race's fit it already; returns that work, or null.</summary>
+    public static Task<TrackParts> MakePartsAhead()
+    {
+        var layout = RoadCatalog.Chosen;
+        bool scenery = Scenery;
+        if (layout == null || Kept(layout, scenery) != null || Volatile.Read(ref _ahead) != null) return null;
+        var made = Task.Run(() => TrackParts.Make(layout, scenery));
+        Volatile.Write(ref _ahead, made);
+        return made;
+    }
+
+    // The parts made ahead, when they are for this road and density; a failure there is met again, and
+    // reported, where they are made the usual way.
+    static TrackParts Ahead(TrackLayout layout, bool scenery)
+    {
+        var made = Interlocked.Exchange(ref _ahead, null);
+        if (made == null) return null;
+        try { return made.Result is { } parts && parts.Fits(layout, scenery) ? parts : null; }
+        catch (AggregateException) { return null; }
+    }
 
     /// <summary>The parts the last race was built from.</summary>
     internal static TrackParts LastParts => Volatile.Read(ref _kept);
@@ -63,7 +90,7 @@ public static class GameSceneBuilder
         prep = new ScenePreparation(
             p =>
             {
-                parts = Kept(layout, scenery) ?? TrackParts.Make(layout, scenery, x => p.Progress = 0.6f * x);
+                parts = Kept(layout, scenery) ?? Ahead(layout, scenery) ?? TrackParts.Make(layout, scenery, x => p.Progress = 0.6f * x);
                 riderMeshes = RiderBuilder.PrepareMeshes();
                 p.Progress = 0.7f;
                 // The race's own code is compiled here, once, not in the frame that builds the scene. On a
@@ -97,7 +124,7 @@ public static class GameSceneBuilder
         // Parts a background load prepared are used once; a blocking load (tests, tools) makes them here.
         var layout = RoadCatalog.Chosen;
         var parts = Interlocked.Exchange(ref _prepared, null);
-        if (parts == null || !parts.Fits(layout, Scenery)) parts = Kept(layout, Scenery) ?? TrackParts.Make(layout, Scenery);
+        if (parts == null || !parts.Fits(layout, Scenery)) parts = Kept(layout, Scenery) ?? Ahead(layout, Scenery) ?? TrackParts.Make(layout, Scenery);
         Volatile.Write(ref _kept, parts);
         var track = TrackBuilder.Build(parts);
         // The loader readies the texts before a race; a race started without it (tools, tests) does the same.
@@ -113,7 +140,7 @@ public static class GameSceneBuilder
         var follow = pivot.AddComponent<FollowCameraRig>();
         follow.Distance = 4.6f;
         follow.Height = 1.9f;
-        pivot.AddComponent(new WallClipGuard { Probe = PhysicsRayProbe.Cast, CameraTransform = camGo.Transform });
+        if (Scenery) pivot.AddComponent(new WallClipGuard { Probe = PhysicsRayProbe.Cast, CameraTransform = camGo.Transform });
 
         var race = new FirstGameController();
         var markers = new PlaceMarker[4];
@@ -135,7 +162,7 @@ public static class GameSceneBuilder
             var (shadow1, shadow2) = RiderShadows.Attach(container.Transform);
 
             var place = hud.Places[k].Transform.Parent.GameObject;
-            markers[k] = (PlaceMarker)place.AddComponent(new PlaceMarker { rider = board.Transform, number = hud.Places[k], group = markers });
+            if (Scenery) markers[k] = (PlaceMarker)place.AddComponent(new PlaceMarker { rider = board.Transform, number = hud.Places[k], group = markers });
             var prov = new ProvNumbers { textNumber = hud.Places[k], characters = models, boardMat = BoardMeshes.Renderers(board) };
             board.AddComponent(prov);
             provs[k] = prov;

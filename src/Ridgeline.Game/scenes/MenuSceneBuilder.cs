@@ -93,6 +93,7 @@ public static class MenuSceneBuilder
             (modeButtons[2], Interstitials.InterstitialAssets.KEY_MODE_DEPARTURE),
         ]);
         Last = parts;
+        GameSceneBuilder.MakePartsAhead();
     }
 
     static Button BackOf(GameObject page) => page.Transform.Find("BackButton")?.GameObject.GetComponent<Button>();

@@ -106,6 +106,36 @@ public sealed class PreferencesTests : IDisposable
         finally { Application.PersistentDataPath = before; }
     }
 
+    [Theory]
+    [InlineData("set a new key", true)]
+    [InlineData("set another value", true)]
+    [InlineData("set the same value", false)]
+    [InlineData("set the same number as another type", true)]
+    [InlineData("delete a key", true)]
+    [InlineData("delete a missing key", false)]
+    [InlineData("delete all", true)]
+    [InlineData("switch the store", true)]
+    [InlineData("save", false)]
+    public void The_change_count_moves_with_every_change_a_reader_could_see(string change, bool moves)
+    {
+        Preferences.SetString("name", "Enemy_1");
+        Preferences.SetInt("n", 3);
+        int before = Preferences.Changes;
+        switch (change)
+        {
+            case "set a new key": Preferences.SetString("other", "x"); break;
+            case "set another value": Preferences.SetString("name", "Enemy_2"); break;
+            case "set the same value": Preferences.SetString("name", "Enemy_1"); Preferences.SetInt("n", 3); break;
+            case "set the same number as another type": Preferences.SetFloat("n", 3f); break;
+            case "delete a key": Preferences.DeleteKey("name"); break;
+            case "delete a missing key": Preferences.DeleteKey("missing"); break;
+            case "delete all": Preferences.DeleteAll(); break;
+            case "switch the store": Preferences.OpenInMemory(); break;
+            case "save": Preferences.Save(); break;
+        }
+        Assert.Equal(moves, Preferences.Changes != before);
+    }
+
     [Fact]
     public void A_memory_store_writes_nothing()
     {

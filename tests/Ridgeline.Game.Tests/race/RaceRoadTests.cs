@@ -44,6 +44,30 @@ public class RaceRoadTests
     }
 
     [Fact]
+    public void Parts_made_ahead_in_the_menu_are_taken_by_a_race_they_fit_and_left_by_one_they_do_not()
+    {
+        using var f = new RaceFixture(FirstGameController.SPRINT_FOR_A_WHILE);
+        RoadCatalog.Add(DuskRoad.Layout);
+        Preferences.SetString(PreferenceKeys.Road, DuskRoad.Layout.Name);
+
+        var ahead = GameSceneBuilder.MakePartsAhead();
+        Assert.NotNull(ahead);
+        SceneManager.LoadScene(GameSceneBuilder.Name);
+        f.Harness.Step(3);
+        Assert.Same(ahead.Result, GameSceneBuilder.LastParts);
+        Assert.Null(GameSceneBuilder.MakePartsAhead()); // the kept parts fit the road now
+
+        // Made for the bare road, then the race is to be drawn with its scenery: those parts do not fit it.
+        Preferences.SetString(PreferenceKeys.Road, TrackLayout.RidgelinePass.Name);
+        var bare = GameSceneBuilder.MakePartsAhead();
+        GameSceneBuilder.Scenery = true;
+        SceneManager.LoadScene(GameSceneBuilder.Name);
+        f.Harness.Step(3);
+        Assert.NotSame(bare.Result, GameSceneBuilder.LastParts);
+        Assert.True(GameSceneBuilder.LastParts.Fits(TrackLayout.RidgelinePass, true));
+    }
+
+    [Fact]
     public void Kept_parts_no_longer_fit_once_the_quality_level_places_scenery_more_densely()
     {
         var layout = RoadCatalog.Chosen;
