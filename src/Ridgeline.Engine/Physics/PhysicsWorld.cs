@@ -81,6 +81,8 @@ public static class PhysicsWorld
         };
         _defaultNarrow = _world.NarrowPhaseFilter;
         _world.NarrowPhaseFilter = new NarrowFilter();
+        // Layers that ignore each other are parted before the narrow phase and before swept tests, not after them.
+        _world.BroadPhaseFilter = new LayerFilter();
         _world.PostSubStep += _ => Contacts.Gather(_world, Substep++ == _world.SubstepCount - 1);
         return _world;
     }
@@ -501,17 +503,27 @@ public static class PhysicsWorld
         return found;
     }
 
+    /// <summary>True when the owners' layers ignore each other (a ragdoll's own parts, say).</summary>
+    internal static bool LayersIgnore(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
+        if (!ShapeOwners.TryGetValue(sa.ShapeId, out var a) || !ShapeOwners.TryGetValue(sb.ShapeId, out var b)) return false;
+        return (LayerIgnore[a.GameObject.Layer & 31] & (1u << (b.GameObject.Layer & 31))) != 0;
+    }
+
+    sealed class LayerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => !LayersIgnore(proxyA, proxyB);
+    }
+
     sealed class NarrowFilter : INarrowPhaseFilter
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             ShapeOwners.TryGetValue(shapeA.ShapeId, out var a);
             ShapeOwners.TryGetValue(shapeB.ShapeId, out var b);
-            if (a != null && b != null)
-            {
-                if ((LayerIgnore[a.GameObject.Layer & 31] & (1u << (b.GameObject.Layer & 31))) != 0) return false;
-                if (a.IsTrigger || b.IsTrigger) { Contacts.Touch(a, b, true); return false; }
-            }
+            // Ignored layers never get here: the broad-phase filter parts them.
+            if (a != null && b != null && (a.IsTrigger || b.IsTrigger)) { Contacts.Touch(a, b, true); return false; }
             return _defaultNarrow == null || _defaultNarrow.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         }
     }

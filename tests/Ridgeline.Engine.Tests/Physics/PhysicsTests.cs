@@ -109,6 +109,30 @@ public class PhysicsTests
         Assert.InRange(rb.Velocity.Z, -10.01f, -9.99f);
     }
 
+    [Theory]
+    [InlineData(false, false, "enter floor")]
+    [InlineData(true, false, null)]
+    [InlineData(false, true, "tenter floor")]
+    [InlineData(true, true, null)]
+    public void Layers_that_ignore_each_other_neither_touch_nor_trigger(bool ignore, bool trigger, string firstEvent)
+    {
+        using var h = Boot();
+        PhysicsWorld.IgnoreLayerCollision(5, 6, ignore);
+        var floor = new GameObject("floor") { Layer = 5 };
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        var box = floor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10, 1, 10);
+        box.IsTrigger = trigger;
+        var (ball, _) = Ball("ball", new Vector3(0, 1, 0));
+        ball.Layer = 6;
+        var log = ball.AddComponent<ContactLog>();
+
+        h.StepSeconds(1f);
+        Assert.Equal(firstEvent, log.Events.FirstOrDefault());
+        bool held = !ignore && !trigger;
+        Assert.True(held ? ball.Transform.Position.Y > 0.4f : ball.Transform.Position.Y < -2f, $"ball at {ball.Transform.Position.Y}");
+    }
+
     [Fact]
     public void Raycast_finds_the_nearest_hit_with_masks_filters_and_triggers_and_survives_shared_edges()
     {
