@@ -317,6 +317,7 @@ public static class PhysicsWorld
         }
         if (all.Count > 0) b.AddShapes(all, MassInertiaUpdateMode.Preserve);
         foreach (var c in rb.Colliders) foreach (var s in c.Shapes) ShapeOwners[s.ShapeId] = c;
+        SweepGate.Measure(rb, all);
         if (rb.InertiaTensor != Vector3.Zero)
             b.SetMassInertia(JSymmetricMatrix.CreateScale(rb.InertiaTensor.ToJ()), rb.Mass, false);
         else if (all.Count > 0)
@@ -401,8 +402,8 @@ public static class PhysicsWorld
             if (rb.AngularDrag > 0f) w *= 1f / (1f + rb.AngularDrag * dt);
             b.Velocity = v.ToJ();
             b.AngularVelocity = w.ToJ();
-            b.EnableCcd = rb.ContinuousCollision;
         }
+        SweepGate.Decide(Bodies, dt, LayerIgnore);
 
         Substep = 0;
         Contacts.BeginStep(StepCount);
