@@ -369,6 +369,7 @@ public static class PhysicsWorld
             c.StaticBody.Position = p.ToJ(); c.StaticBody.Orientation = r.ToJ();
         }
 
+        bool anyDynamic = false;
         for (int i = 0; i < Bodies.Count; i++)
         {
             var rb = Bodies[i];
@@ -387,6 +388,7 @@ public static class PhysicsWorld
                 if (rb.Wheels.Count > 0) WheelPhysics.Idle(rb);
                 continue;
             }
+            anyDynamic = true;
             var v = b.Velocity.ToX();
             var w = b.AngularVelocity.ToX();
             var v0 = v; var w0 = w;
@@ -408,7 +410,9 @@ public static class PhysicsWorld
         Substep = 0;
         Contacts.BeginStep(StepCount);
         world.SubstepCount = Math.Max(1, SubstepCount);
-        world.Step(dt, false);
+        // Nothing can touch anything without a dynamic body (menus, the countdown): the solver's step
+        // would only scan its whole pair table. Moving a body updates its place in the tree at once.
+        if (anyDynamic) world.Step(dt, false);
 
         for (int i = 0; i < Bodies.Count; i++)
         {

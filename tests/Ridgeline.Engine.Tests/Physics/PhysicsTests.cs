@@ -286,6 +286,47 @@ public class PhysicsTests
         Assert.True(rb.Velocity.Y < 0f);
     }
 
+    // A ball held still (kinematic) inside a trigger zone over the ground, let go, landed, then
+    // held and lifted again: what it and the zone hear and where it is, step by step. With
+    // `bystander` another dynamic body far away keeps the solver stepping all along, as a world
+    // with no dynamic body does not.
+    static List<string> HoldDropLift(bool bystander)
+    {
+        using var h = Boot();
+        Ground();
+        var zone = new GameObject("zone");
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        var zc = zone.AddComponent<BoxCollider>();
+        zc.Size = new Vector3(4, 2, 4);
+        zc.IsTrigger = true;
+        if (bystander) Ball("bystander", new Vector3(15, 0.5f, 15));
+        var (ball, rb) = Ball("ball", new Vector3(0, 5, 0));
+        rb.IsKinematic = true;
+        var log = ball.AddComponent<ContactLog>();
+        var trace = new List<string>();
+        void Run(int steps) { for (int i = 0; i < steps; i++) { h.Step(); trace.Add($"{ball.Transform.Position.Y:F4} {string.Join(",", log.Events)}"); } }
+
+        Run(5);
+        ball.Transform.Position = new Vector3(0, 1.5f, 0);   // moved while held
+        Run(5);
+        rb.IsKinematic = false;
+        Run(60);
+        rb.IsKinematic = true;
+        ball.Transform.Position = new Vector3(0, 5, 0);
+        Run(5);
+        return trace;
+    }
+
+    [Fact]
+    public void A_world_without_dynamic_bodies_skips_the_solver_yet_reports_and_rides_as_if_it_stepped()
+    {
+        var full = HoldDropLift(bystander: true);
+        var skipping = HoldDropLift(bystander: false);
+        Assert.Equal(full, skipping);
+        Assert.Contains("enter ground", full[^6]);
+        Assert.Contains("texit zone", full[^1]);
+    }
+
     [Fact]
     public void A_new_loop_starts_with_an_empty_world()
     {
