@@ -63,6 +63,24 @@ public static class PhysicsWorld
         _nanReported = false;
     }
 
+    static readonly object WarmLock = new();
+    static bool _warmed;
+
+    /// <summary>
+    /// Makes and drops a solver world once, on the calling thread (a worker at start-up): the first
+    /// world of a process costs ~15 ms of type loading, which would otherwise fall in a frame of the
+    /// first race load. Does nothing once a world exists.
+    /// </summary>
+    public static void WarmUp()
+    {
+        lock (WarmLock)
+        {
+            if (_warmed) return;
+            _warmed = true;
+            new World().Dispose();
+        }
+    }
+
     static World EnsureWorld()
     {
         if (GameLoop.Current != _loop)
@@ -72,6 +90,8 @@ public static class PhysicsWorld
             if (_loop != null) _loop.PhysicsStep += StepAction;
         }
         if (_world != null) return _world;
+        // Never alongside a warm-up: the solver numbers its bodies and shapes from one counter.
+        lock (WarmLock) _warmed = true;
         _world = new World
         {
             SubstepCount = Math.Max(1, SubstepCount),
