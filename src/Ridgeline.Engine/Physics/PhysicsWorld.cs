@@ -103,6 +103,9 @@ public static class PhysicsWorld
         _world.NarrowPhaseFilter = new NarrowFilter();
         // Layers that ignore each other are parted before the narrow phase and before swept tests, not after them.
         _world.BroadPhaseFilter = new LayerFilter();
+        // The tree is nearly all track triangles that never move: re-inserting some of them every step
+        // to keep it balanced costs more than the few moving bodies' queries gain.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _world.PostSubStep += _ => Contacts.Gather(_world, Substep++ == _world.SubstepCount - 1);
         return _world;
     }

@@ -327,6 +327,39 @@ public class PhysicsTests
         Assert.Contains("texit zone", full[^1]);
     }
 
+    // A box and a ball tumbling down a slope of 800 triangles for 3 s: their heights step by step.
+    static List<string> TumbleDownSlope(bool rebalanceTree)
+    {
+        using var h = Boot();
+        PhysicsWorld.World.DynamicTree.EnableAutomaticOptimization = rebalanceTree;
+        var verts = new List<Vector3>();
+        var idx = new List<int>();
+        for (int z = 0; z <= 20; z++) for (int x = 0; x <= 20; x++) verts.Add(new Vector3(x - 10f, -z * 0.4f, -z));
+        for (int z = 0; z < 20; z++) for (int x = 0; x < 20; x++)
+        {
+            int a = z * 21 + x, b = a + 1, c = a + 21, d = c + 1;
+            idx.AddRange([a, b, d, a, d, c]);
+        }
+        new GameObject("slope").AddComponent<MeshCollider>().SetTriangles(verts.ToArray(), idx.ToArray());
+        var box = new GameObject("box");
+        box.Transform.Position = new Vector3(-2, 1, -2);
+        box.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.3f, 0.5f);
+        var boxBody = box.AddComponent<Rigidbody>();
+        boxBody.AngularVelocity = new Vector3(3, 0, 1);
+        var (ball, _) = Ball("ball", new Vector3(2, 1, -2), 0.3f);
+        var trace = new List<string>();
+        for (int i = 0; i < 150; i++) { h.Step(); trace.Add($"{box.Transform.Position} {ball.Transform.Position}"); }
+        return trace;
+    }
+
+    [Fact]
+    public void Bodies_ride_the_same_whether_or_not_the_tree_of_the_static_triangles_is_kept_balanced()
+    {
+        var balanced = TumbleDownSlope(true);
+        Assert.Equal(balanced, TumbleDownSlope(false));
+        Assert.Contains("Z:-", balanced[^1]);   // they did travel down the slope
+    }
+
     [Fact]
     public void A_new_loop_starts_with_an_empty_world()
     {
