@@ -535,8 +535,30 @@ public static class PhysicsWorld
     internal static bool LayersIgnore(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
+        // Most pairs are settled by the layers of the two bodies' colliders, without looking up the shapes.
+        uint la = LayersOf(sa), lb = LayersOf(sb);
+        bool any = false;
+        for (uint rest = la; rest != 0; rest &= rest - 1)
+            if ((LayerIgnore[System.Numerics.BitOperations.TrailingZeroCount(rest)] & lb) != 0) { any = true; break; }
+        if (!any) return false;
+        if (System.Numerics.BitOperations.PopCount(la) == 1 && System.Numerics.BitOperations.PopCount(lb) == 1) return true;
         if (!ShapeOwners.TryGetValue(sa.ShapeId, out var a) || !ShapeOwners.TryGetValue(sb.ShapeId, out var b)) return false;
         return (LayerIgnore[a.GameObject.Layer & 31] & (1u << (b.GameObject.Layer & 31))) != 0;
+    }
+
+    // The layers of all colliders on a shape's body (a static body holds one collider).
+    static uint LayersOf(RigidBodyShape s)
+    {
+        switch (s.RigidBody?.Tag)
+        {
+            case Collider c: return 1u << (c.GameObject.Layer & 31);
+            case Rigidbody rb:
+                uint mask = 0;
+                var list = rb.Colliders;
+                for (int i = 0; i < list.Count; i++) mask |= 1u << (list[i].GameObject.Layer & 31);
+                return mask;
+            default: return 0;
+        }
     }
 
     sealed class LayerFilter : IBroadPhaseFilter

@@ -88,8 +88,8 @@ internal static class SweepGate
     static bool Ignored(uint layersA, uint layersB, uint[] layerIgnore)
     {
         if (layersA == 0 || layersB == 0) return false;
-        for (int l = 0; l < 32; l++)
-            if ((layersA & (1u << l)) != 0 && (layerIgnore[l] & layersB) != layersB) return false;
+        for (uint rest = layersA; rest != 0; rest &= rest - 1)
+            if ((layerIgnore[System.Numerics.BitOperations.TrailingZeroCount(rest)] & layersB) != layersB) return false;
         return true;
     }
 }

@@ -133,6 +133,31 @@ public class PhysicsTests
         Assert.True(held ? ball.Transform.Position.Y > 0.4f : ball.Transform.Position.Y < -2f, $"ball at {ball.Transform.Position.Y}");
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_body_with_colliders_on_two_layers_is_held_by_the_one_whose_layer_touches(bool ignoreSecond, bool held)
+    {
+        using var h = Boot();
+        PhysicsWorld.IgnoreLayerCollision(5, 6);
+        PhysicsWorld.IgnoreLayerCollision(5, 7, ignoreSecond);
+        var floor = new GameObject("floor") { Layer = 5 };
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var body = new GameObject("body");
+        body.Transform.Position = new Vector3(0, 1, 0);
+        body.AddComponent<Rigidbody>().Mass = 2f;
+        var ghost = new GameObject("ghost", body.Transform) { Layer = 6 };
+        ghost.AddComponent<SphereCollider>().Radius = 0.5f;
+        var solid = new GameObject("solid", body.Transform) { Layer = 7 };
+        solid.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        solid.AddComponent<SphereCollider>().Radius = 0.5f;
+
+        h.StepSeconds(1f);
+        // Held by the second sphere alone: it rests on the floor and the first one sinks into it.
+        Assert.True(held ? MathF.Abs(body.Transform.Position.Y - 0.2f) < 0.05f : body.Transform.Position.Y < -2f, $"body at {body.Transform.Position.Y}");
+    }
+
     [Fact]
     public void Raycast_finds_the_nearest_hit_with_masks_filters_and_triggers_and_survives_shared_edges()
     {
