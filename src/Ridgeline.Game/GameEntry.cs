@@ -18,7 +18,7 @@ public static class GameEntry
 
     /// <summary>
     /// Starts, on workers, what the first scenes would otherwise wait for (the preference store, the
-    /// sound effects, compiling the code of the first scenes) while the window and device are being made.
+    /// sound effects, compiling the code of the first scenes, the physics solver's first world) while the window and device are being made.
     /// </summary>
     public static void WarmUp()
     {
@@ -41,6 +41,7 @@ public static class GameEntry
             try { Ridgeline.Engine.Persistence.Preferences.Open(); }
             catch (Exception e) { Ridgeline.Engine.Platform.Log.Warning($"The preferences could not be opened early: {e.Message}"); }
         });
+        Task.Run(Ridgeline.Engine.Physics.PhysicsWorld.WarmUp);
         Ridgeline.Game.Content.GameAudioContent.Register();
     }
 

@@ -63,6 +63,24 @@ public static class PhysicsWorld
         _nanReported = false;
     }
 
+    static readonly object WarmLock = new();
+    static bool _warmed;
+
+    /// <summary>
+    /// Makes and drops a solver world once, on the calling thread (a worker at start-up): the first
+    /// world of a process costs ~15 ms of type loading, which would otherwise fall in a frame of the
+    /// first race load. Does nothing once a world exists.
+    /// </summary>
+    public static void WarmUp()
+    {
+        lock (WarmLock)
+        {
+            if (_warmed) return;
+            _warmed = true;
+            new World().Dispose();
+        }
+    }
+
     static World EnsureWorld()
     {
         if (GameLoop.Current != _loop)
@@ -72,6 +90,8 @@ public static class PhysicsWorld
             if (_loop != null) _loop.PhysicsStep += StepAction;
         }
         if (_world != null) return _world;
+        // Never alongside a warm-up: the solver numbers its bodies and shapes from one counter.
+        lock (WarmLock) _warmed = true;
         _world = new World
         {
             SubstepCount = Math.Max(1, SubstepCount),
@@ -81,6 +101,11 @@ public static class PhysicsWorld
         };
         _defaultNarrow = _world.NarrowPhaseFilter;
         _world.NarrowPhaseFilter = new NarrowFilter();
+        // Layers that ignore each other are parted before the narrow phase and before swept tests, not after them.
+        _world.BroadPhaseFilter = new LayerFilter();
+        // The tree is nearly all track triangles that never move: re-inserting some of them every step
+        // to keep it balanced costs more than the few moving bodies' queries gain.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _world.PostSubStep += _ => Contacts.Gather(_world, Substep++ == _world.SubstepCount - 1);
         return _world;
     }
@@ -315,6 +340,7 @@ public static class PhysicsWorld
         }
         if (all.Count > 0) b.AddShapes(all, MassInertiaUpdateMode.Preserve);
         foreach (var c in rb.Colliders) foreach (var s in c.Shapes) ShapeOwners[s.ShapeId] = c;
+        SweepGate.Measure(rb, all);
         if (rb.InertiaTensor != Vector3.Zero)
             b.SetMassInertia(JSymmetricMatrix.CreateScale(rb.InertiaTensor.ToJ()), rb.Mass, false);
         else if (all.Count > 0)
@@ -366,6 +392,7 @@ public static class PhysicsWorld
             c.StaticBody.Position = p.ToJ(); c.StaticBody.Orientation = r.ToJ();
         }
 
+        bool anyDynamic = false;
         for (int i = 0; i < Bodies.Count; i++)
         {
             var rb = Bodies[i];
@@ -384,6 +411,7 @@ public static class PhysicsWorld
                 if (rb.Wheels.Count > 0) WheelPhysics.Idle(rb);
                 continue;
             }
+            anyDynamic = true;
             var v = b.Velocity.ToX();
             var w = b.AngularVelocity.ToX();
             var v0 = v; var w0 = w;
@@ -399,13 +427,15 @@ public static class PhysicsWorld
             if (rb.AngularDrag > 0f) w *= 1f / (1f + rb.AngularDrag * dt);
             b.Velocity = v.ToJ();
             b.AngularVelocity = w.ToJ();
-            b.EnableCcd = rb.ContinuousCollision;
         }
+        SweepGate.Decide(Bodies, dt, LayerIgnore);
 
         Substep = 0;
         Contacts.BeginStep(StepCount);
         world.SubstepCount = Math.Max(1, SubstepCount);
-        world.Step(dt, false);
+        // Nothing can touch anything without a dynamic body (menus, the countdown): the solver's step
+        // would only scan its whole pair table. Moving a body updates its place in the tree at once.
+        if (anyDynamic) world.Step(dt, false);
 
         for (int i = 0; i < Bodies.Count; i++)
         {
@@ -501,17 +531,49 @@ public static class PhysicsWorld
         return found;
     }
 
+    /// <summary>True when the owners' layers ignore each other (a ragdoll's own parts, say).</summary>
+    internal static bool LayersIgnore(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
+        // Most pairs are settled by the layers of the two bodies' colliders, without looking up the shapes.
+        uint la = LayersOf(sa), lb = LayersOf(sb);
+        bool any = false;
+        for (uint rest = la; rest != 0; rest &= rest - 1)
+            if ((LayerIgnore[System.Numerics.BitOperations.TrailingZeroCount(rest)] & lb) != 0) { any = true; break; }
+        if (!any) return false;
+        if (System.Numerics.BitOperations.PopCount(la) == 1 && System.Numerics.BitOperations.PopCount(lb) == 1) return true;
+        if (!ShapeOwners.TryGetValue(sa.ShapeId, out var a) || !ShapeOwners.TryGetValue(sb.ShapeId, out var b)) return false;
+        return (LayerIgnore[a.GameObject.Layer & 31] & (1u << (b.GameObject.Layer & 31))) != 0;
+    }
+
+    // The layers of all colliders on a shape's body (a static body holds one collider).
+    static uint LayersOf(RigidBodyShape s)
+    {
+        switch (s.RigidBody?.Tag)
+        {
+            case Collider c: return 1u << (c.GameObject.Layer & 31);
+            case Rigidbody rb:
+                uint mask = 0;
+                var list = rb.Colliders;
+                for (int i = 0; i < list.Count; i++) mask |= 1u << (list[i].GameObject.Layer & 31);
+                return mask;
+            default: return 0;
+        }
+    }
+
+    sealed class LayerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => !LayersIgnore(proxyA, proxyB);
+    }
+
     sealed class NarrowFilter : INarrowPhaseFilter
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             ShapeOwners.TryGetValue(shapeA.ShapeId, out var a);
             ShapeOwners.TryGetValue(shapeB.ShapeId, out var b);
-            if (a != null && b != null)
-            {
-                if ((LayerIgnore[a.GameObject.Layer & 31] & (1u << (b.GameObject.Layer & 31))) != 0) return false;
-                if (a.IsTrigger || b.IsTrigger) { Contacts.Touch(a, b, true); return false; }
-            }
+            // Ignored layers never get here: the broad-phase filter parts them.
+            if (a != null && b != null && (a.IsTrigger || b.IsTrigger)) { Contacts.Touch(a, b, true); return false; }
             return _defaultNarrow == null || _defaultNarrow.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         }
     }

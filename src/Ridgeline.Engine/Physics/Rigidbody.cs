@@ -25,6 +25,9 @@ public sealed class Rigidbody : Component
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation = Quaternion.Identity;
     internal bool ShapesDirty = true;
+    // Measured by SweepGate when the shapes are built.
+    internal float SweepThin, SweepReach;
+    internal uint SweepLayers;
     float _mass = 1f;
     bool _kinematic;
     bool _useGravity = true;

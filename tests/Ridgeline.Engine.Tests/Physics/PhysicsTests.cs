@@ -109,6 +109,55 @@ public class PhysicsTests
         Assert.InRange(rb.Velocity.Z, -10.01f, -9.99f);
     }
 
+    [Theory]
+    [InlineData(false, false, "enter floor")]
+    [InlineData(true, false, null)]
+    [InlineData(false, true, "tenter floor")]
+    [InlineData(true, true, null)]
+    public void Layers_that_ignore_each_other_neither_touch_nor_trigger(bool ignore, bool trigger, string firstEvent)
+    {
+        using var h = Boot();
+        PhysicsWorld.IgnoreLayerCollision(5, 6, ignore);
+        var floor = new GameObject("floor") { Layer = 5 };
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        var box = floor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10, 1, 10);
+        box.IsTrigger = trigger;
+        var (ball, _) = Ball("ball", new Vector3(0, 1, 0));
+        ball.Layer = 6;
+        var log = ball.AddComponent<ContactLog>();
+
+        h.StepSeconds(1f);
+        Assert.Equal(firstEvent, log.Events.FirstOrDefault());
+        bool held = !ignore && !trigger;
+        Assert.True(held ? ball.Transform.Position.Y > 0.4f : ball.Transform.Position.Y < -2f, $"ball at {ball.Transform.Position.Y}");
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_body_with_colliders_on_two_layers_is_held_by_the_one_whose_layer_touches(bool ignoreSecond, bool held)
+    {
+        using var h = Boot();
+        PhysicsWorld.IgnoreLayerCollision(5, 6);
+        PhysicsWorld.IgnoreLayerCollision(5, 7, ignoreSecond);
+        var floor = new GameObject("floor") { Layer = 5 };
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var body = new GameObject("body");
+        body.Transform.Position = new Vector3(0, 1, 0);
+        body.AddComponent<Rigidbody>().Mass = 2f;
+        var ghost = new GameObject("ghost", body.Transform) { Layer = 6 };
+        ghost.AddComponent<SphereCollider>().Radius = 0.5f;
+        var solid = new GameObject("solid", body.Transform) { Layer = 7 };
+        solid.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        solid.AddComponent<SphereCollider>().Radius = 0.5f;
+
+        h.StepSeconds(1f);
+        // Held by the second sphere alone: it rests on the floor and the first one sinks into it.
+        Assert.True(held ? MathF.Abs(body.Transform.Position.Y - 0.2f) < 0.05f : body.Transform.Position.Y < -2f, $"body at {body.Transform.Position.Y}");
+    }
+
     [Fact]
     public void Raycast_finds_the_nearest_hit_with_masks_filters_and_triggers_and_survives_shared_edges()
     {
@@ -260,6 +309,80 @@ public class PhysicsTests
         h.Step();
         Assert.Equal(-1f, rb.Velocity.Z, 2);
         Assert.True(rb.Velocity.Y < 0f);
+    }
+
+    // A ball held still (kinematic) inside a trigger zone over the ground, let go, landed, then
+    // held and lifted again: what it and the zone hear and where it is, step by step. With
+    // `bystander` another dynamic body far away keeps the solver stepping all along, as a world
+    // with no dynamic body does not.
+    static List<string> HoldDropLift(bool bystander)
+    {
+        using var h = Boot();
+        Ground();
+        var zone = new GameObject("zone");
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        var zc = zone.AddComponent<BoxCollider>();
+        zc.Size = new Vector3(4, 2, 4);
+        zc.IsTrigger = true;
+        if (bystander) Ball("bystander", new Vector3(15, 0.5f, 15));
+        var (ball, rb) = Ball("ball", new Vector3(0, 5, 0));
+        rb.IsKinematic = true;
+        var log = ball.AddComponent<ContactLog>();
+        var trace = new List<string>();
+        void Run(int steps) { for (int i = 0; i < steps; i++) { h.Step(); trace.Add($"{ball.Transform.Position.Y:F4} {string.Join(",", log.Events)}"); } }
+
+        Run(5);
+        ball.Transform.Position = new Vector3(0, 1.5f, 0);   // moved while held
+        Run(5);
+        rb.IsKinematic = false;
+        Run(60);
+        rb.IsKinematic = true;
+        ball.Transform.Position = new Vector3(0, 5, 0);
+        Run(5);
+        return trace;
+    }
+
+    [Fact]
+    public void A_world_without_dynamic_bodies_skips_the_solver_yet_reports_and_rides_as_if_it_stepped()
+    {
+        var full = HoldDropLift(bystander: true);
+        var skipping = HoldDropLift(bystander: false);
+        Assert.Equal(full, skipping);
+        Assert.Contains("enter ground", full[^6]);
+        Assert.Contains("texit zone", full[^1]);
+    }
+
+    // A box and a ball tumbling down a slope of 800 triangles for 3 s: their heights step by step.
+    static List<string> TumbleDownSlope(bool rebalanceTree)
+    {
+        using var h = Boot();
+        PhysicsWorld.World.DynamicTree.EnableAutomaticOptimization = rebalanceTree;
+        var verts = new List<Vector3>();
+        var idx = new List<int>();
+        for (int z = 0; z <= 20; z++) for (int x = 0; x <= 20; x++) verts.Add(new Vector3(x - 10f, -z * 0.4f, -z));
+        for (int z = 0; z < 20; z++) for (int x = 0; x < 20; x++)
+        {
+            int a = z * 21 + x, b = a + 1, c = a + 21, d = c + 1;
+            idx.AddRange([a, b, d, a, d, c]);
+        }
+        new GameObject("slope").AddComponent<MeshCollider>().SetTriangles(verts.ToArray(), idx.ToArray());
+        var box = new GameObject("box");
+        box.Transform.Position = new Vector3(-2, 1, -2);
+        box.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.3f, 0.5f);
+        var boxBody = box.AddComponent<Rigidbody>();
+        boxBody.AngularVelocity = new Vector3(3, 0, 1);
+        var (ball, _) = Ball("ball", new Vector3(2, 1, -2), 0.3f);
+        var trace = new List<string>();
+        for (int i = 0; i < 150; i++) { h.Step(); trace.Add($"{box.Transform.Position} {ball.Transform.Position}"); }
+        return trace;
+    }
+
+    [Fact]
+    public void Bodies_ride_the_same_whether_or_not_the_tree_of_the_static_triangles_is_kept_balanced()
+    {
+        var balanced = TumbleDownSlope(true);
+        Assert.Equal(balanced, TumbleDownSlope(false));
+        Assert.Contains("Z:-", balanced[^1]);   // they did travel down the slope
     }
 
     [Fact]
