@@ -11,6 +11,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     public HostGame(HostOptions options, bool headless)
     {
+        StartMarks.Mark("game base ctor done");
         Graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Math.Max(1, options.Width),
@@ -28,6 +29,8 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         InactiveSleepTime = TimeSpan.Zero;
     }
 
+    protected override void Initialize() { StartMarks.Mark("initialize (device made)"); base.Initialize(); }
+    protected override void BeginRun() { StartMarks.Mark("beginrun"); base.BeginRun(); }
     protected override void Update(GameTime gameTime) => UpdateStep?.Invoke();
     protected override void Draw(GameTime gameTime) => DrawStep?.Invoke();
 }

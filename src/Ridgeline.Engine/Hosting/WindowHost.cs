@@ -14,8 +14,9 @@ namespace Ridgeline.Engine.Hosting;
 /// frame, F11 for fullscreen. Focus changes reach behaviours as focus and pause. A picture that would
 /// come out exactly as the one on the screen (a still menu) is not drawn again, but shown again every
 /// <see cref="HeldPictureRefresh"/>, for screens that keep no copy of a window that was covered.
-/// The first update only makes the device and shows the empty sky; the second opens input and sound,
-/// the game boots in the third, and a scene switch is a frame of its own.
+/// The first update only makes the device and shows the sky's colour; the second makes the renderer and
+/// opens input and sound, the third draws the empty sky, the game boots in the fourth, and a scene switch
+/// is a frame of its own.
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -36,6 +37,7 @@ public sealed class WindowHost : IHost
     FramePacer _pacer;
     long _lastDrawn;
     bool _booted;
+    int _startStep;
 
     public static readonly TimeSpan HeldPictureRefresh = TimeSpan.FromSeconds(0.5);
 
@@ -43,10 +45,17 @@ public sealed class WindowHost : IHost
     {
         _options = options ?? new HostOptions();
         _buildList = buildList?.ToList() ?? [];
+        StartMarks.Mark("windowhost ctor");
         _fonts = Task.Run(() => Fonts.Load(_options.FontPath));
+        StartMarks.Mark("fonts started");
+        WindowStartup.Finish();
+        StartMarks.Mark("prep waited");
         HostEnvironment.ClaimUiThread();
+        StartMarks.Mark("claimed");
         HostEnvironment.PinGraphicsLibraries();
+        StartMarks.Mark("pinned");
         _game = new HostGame(_options, headless: false);
+        StartMarks.Mark("hostgame made");
         if (InvisibleVideoDriver() is { } driver)
         {
             _game.Dispose();
@@ -112,25 +121,32 @@ public sealed class WindowHost : IHost
         Loop.Shutdown();
     }
 
-    // The device and an empty picture (the sky) first, so the window shows something while the game boots.
+    // The device first, and at once a picture in the sky's colour: the window shows something while the
+    // game starts. Nothing is compiled or allocated for it; the sky itself follows two updates later.
     void StartDevice()
     {
+        StartMarks.Mark("first update");
         // A software rasteriser cannot afford multisampling at window frame rates; a GPU can.
         var adapter = _game.GraphicsDevice.Adapter.Description ?? "";
         if (adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase))
             RenderSystem.MultiSampleLimit = 0;
-        _renderer = new FrameRenderer(_game.GraphicsDevice);
-        RenderSystem.DrawsEveryFrame = true;
-        RenderSystem.PaintsAhead = true;
-        _fonts.Wait();
         ReportScreen();
-        // MonoGame runs an update before its first draw, so this picture is presented here.
-        ShowPicture();
+        _game.GraphicsDevice.Clear(RenderSettings.SkyHorizonColor);
         _game.GraphicsDevice.Present();
+        StartToFirstFrameMs = HostEnvironment.SinceProcessStartMs();
+        StartMarks.Mark("first present");
+        NotePicture(Stopwatch.GetTimestamp());
+        _lastDrawn = Stopwatch.GetTimestamp();
+        _game.SuppressDraw();
     }
 
     void StartGame()
     {
+        _renderer = new FrameRenderer(_game.GraphicsDevice);
+        RenderSystem.DrawsEveryFrame = true;
+        RenderSystem.PaintsAhead = true;
+        _fonts.Wait();
+        StartMarks.Mark("renderer made");
         _input = new InputSampler(_game.Window);
         Loop.InputStep += () =>
         {
@@ -142,13 +158,18 @@ public sealed class WindowHost : IHost
         Log.Info(_pacer.Rate > 0 ? $"Frames are capped at {_pacer.Rate:0} per second (display refresh rate {HostEnvironment.DisplayRefreshRate()} Hz)." : "Frames are not capped.");
         AudioDevice.Open();
         Loop.SwitchesScenesApart = true;
+        StartMarks.Mark("startgame done");
     }
 
     void Update()
     {
         // One step of start-up per update, the last picture shown again between them.
-        if (_renderer == null) { StartDevice(); return; }
-        if (_pacer == null) { StartGame(); HoldPicture(); return; }
+        switch (_startStep++)
+        {
+            case 0: StartDevice(); return;
+            case 1: StartGame(); HoldPicture(); return;
+            case 2: return; // the sky, drawn whole
+        }
         if (!_booted)
         {
             _booted = true;
@@ -167,6 +188,7 @@ public sealed class WindowHost : IHost
         Loop.Frame();
         _screenSaver.Follow();
         FramesRun++;
+        if (FramesRun < 12) StartMarks.Mark($"frame {FramesRun} scene={Ridgeline.Engine.Scenes.SceneManager.ActiveScene?.Name}");
 
         bool stop = Loop.QuitRequested
             || (_options.MaxFrames > 0 && FramesRun >= _options.MaxFrames)
@@ -211,7 +233,7 @@ public sealed class WindowHost : IHost
         long now = Stopwatch.GetTimestamp();
         _lastDrawn = now;
         NotePicture(now);
-        if (FramesDrawn == 1) StartToFirstFrameMs = HostEnvironment.SinceProcessStartMs();
+        if (FramesDrawn < 12) StartMarks.Mark($"shown {FramesDrawn}");
     }
 
     void NotePicture(long now)
