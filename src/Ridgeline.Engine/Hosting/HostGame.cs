@@ -31,6 +31,18 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize() { StartMarks.Mark("initialize (device made)"); base.Initialize(); }
     protected override void BeginRun() { StartMarks.Mark("beginrun"); base.BeginRun(); }
-    protected override void Update(GameTime gameTime) => UpdateStep?.Invoke();
-    protected override void Draw(GameTime gameTime) => DrawStep?.Invoke();
+    int _n;
+    protected override void Update(GameTime gameTime)
+    {
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
+        UpdateStep?.Invoke();
+        if (_n < 40) StartMarks.Mark($"U{_n} {System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds:0.0}ms");
+    }
+    protected override void Draw(GameTime gameTime)
+    {
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawStep?.Invoke();
+        if (_n < 40) StartMarks.Mark($"D{_n} {System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds:0.0}ms");
+    }
+    protected override void EndDraw() { long t = System.Diagnostics.Stopwatch.GetTimestamp(); base.EndDraw(); if (_n < 40) StartMarks.Mark($"E{_n++} {System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds:0.0}ms"); }
 }

@@ -30,11 +30,12 @@ public class WindowHostTests
         {
             host.Run();
             Assert.Equal(40, host.FramesRun);
-            Assert.Equal(1, Still.FirstFramePictures); // the empty sky came before the first frame
+            Assert.Equal(2, Still.FirstFramePictures); // the empty sky, drawn and then shown, came before the first frame
             Assert.True(host.StartToFirstFrameMs > 0);
-            Assert.InRange(host.FramesHeld, 30, 39);   // the same picture stays on the screen
-            // The empty sky, then the start-up step (input and sound) shown with it, then every frame.
-            Assert.Equal(host.FramesRun + 2, host.FramesDrawn + host.FramesHeld);
+            Assert.InRange(host.FramesHeld, 31, 40);   // the same picture stays on the screen (two of them start-up steps)
+            // The sky's colour (cleared, not drawn), the start-up step (renderer, input and sound) held with it,
+            // the empty sky drawn and held, then shown, then every frame.
+            Assert.Equal(host.FramesRun + 4, host.FramesDrawn + host.FramesHeld);
         }
     }
 }
