@@ -14,7 +14,6 @@ public static class Program
 
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        StartMarks.Mark("main");
         RunOptions options;
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e)
@@ -40,7 +39,7 @@ public static class Program
         bool window = !options.Headless && !options.TrackCheck && options.TrackShots == null && options.LayoutShots == null;
         if (window && WindowHost.NoDisplayReason() is { } noDisplay) { stderr.WriteLine(noDisplay); return 1; }
         // What the window needs before it exists is made on a worker meanwhile.
-        if (window && Environment.GetEnvironmentVariable("RIDGELINE_NOPREP") != "1") WindowStartup.Begin();
+        if (window) WindowStartup.Begin();
         // One game per data folder, taken before anything there is read or written (store, logs, SDK state).
         using var folderLock = DataFolderLock.Acquire(Application.PersistentDataPath, out var inUse);
         if (folderLock == null)
@@ -51,7 +50,6 @@ public static class Program
         }
         // Every log line also goes to the rotating log file in the data folder.
         LogFile.Start();
-        StartMarks.Mark("log started");
         // The desktop SDKs stand where native code would on a device; the game finds them by class name.
         // RIDGELINE_NO_NATIVE_SDK=1 leaves them out, to play with every native call failing; the layout
         // shots leave them out too, so no consent dialog or ad covers the pages they picture.
@@ -80,9 +78,7 @@ public static class Program
             // Configuration is checked before any window opens.
             if (!GameEntry.Preflight(out var error)) { Settle(sdks); WindowStartup.Finish(); stderr.WriteLine(error); return 1; }
             buildList = GameEntry.BuildList is { Length: > 0 } list ? list : DemoScene.BuildList;
-            StartMarks.Mark("preflight done");
             GameEntry.WarmUp();
-            StartMarks.Mark("warmup started");
             // A headless run without a screenshot never draws: the race's trees and rocks (no colliders) are left out,
             // and riders' bones are posed only when a ragdoll takes them over.
             if (options.Headless && options.ScreenshotPath == null)
@@ -113,14 +109,12 @@ public static class Program
             return 1;
         }
 
-        StartMarks.Mark("host made");
         int code = 0;
         using (host)
         {
             try
             {
                 sdks.GetAwaiter().GetResult();
-                StartMarks.Mark("sdks waited");
                 if (options.Autoplay > 0 && host is HeadlessHost headless) AutoplayRun.Run(headless, hostOptions, options.Autoplay, options.AutoplayFastest, stdout);
                 else if (options.Autoplay > 0) AutoplayRun.RunInWindow((WindowHost)host, options.Autoplay, options.AutoplayFastest, stdout);
                 else host.Run();

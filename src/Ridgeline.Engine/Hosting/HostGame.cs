@@ -11,7 +11,6 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     public HostGame(HostOptions options, bool headless)
     {
-        StartMarks.Mark("game base ctor done");
         Graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Math.Max(1, options.Width),
@@ -29,20 +28,6 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         InactiveSleepTime = TimeSpan.Zero;
     }
 
-    protected override void Initialize() { StartMarks.Mark("initialize (device made)"); base.Initialize(); }
-    protected override void BeginRun() { StartMarks.Mark("beginrun"); base.BeginRun(); }
-    int _n;
-    protected override void Update(GameTime gameTime)
-    {
-        long t = System.Diagnostics.Stopwatch.GetTimestamp();
-        UpdateStep?.Invoke();
-        if (_n < 40) StartMarks.Mark($"U{_n} {System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds:0.0}ms");
-    }
-    protected override void Draw(GameTime gameTime)
-    {
-        long t = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawStep?.Invoke();
-        if (_n < 40) StartMarks.Mark($"D{_n} {System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds:0.0}ms");
-    }
-    protected override void EndDraw() { long t = System.Diagnostics.Stopwatch.GetTimestamp(); base.EndDraw(); if (_n < 40) StartMarks.Mark($"E{_n++} {System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds:0.0}ms"); }
+    protected override void Update(GameTime gameTime) => UpdateStep?.Invoke();
+    protected override void Draw(GameTime gameTime) => DrawStep?.Invoke();
 }

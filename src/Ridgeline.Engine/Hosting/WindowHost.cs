@@ -46,17 +46,12 @@ public sealed class WindowHost : IHost
     {
         _options = options ?? new HostOptions();
         _buildList = buildList?.ToList() ?? [];
-        StartMarks.Mark("windowhost ctor");
         _fonts = Task.Run(() => Fonts.Load(_options.FontPath));
-        StartMarks.Mark("fonts started");
+        // The start-up workers touch MonoGame, so this thread claims it after them.
         WindowStartup.Finish();
-        StartMarks.Mark("prep waited");
         HostEnvironment.ClaimUiThread();
-        StartMarks.Mark("claimed");
         HostEnvironment.PinGraphicsLibraries();
-        StartMarks.Mark("pinned");
         _game = new HostGame(_options, headless: false);
-        StartMarks.Mark("hostgame made");
         if (InvisibleVideoDriver() is { } driver)
         {
             _game.Dispose();
@@ -126,7 +121,6 @@ public sealed class WindowHost : IHost
     // game starts. Nothing is compiled or allocated for it; the sky itself follows two updates later.
     void StartDevice()
     {
-        StartMarks.Mark("first update");
         // A software rasteriser cannot afford multisampling at window frame rates; a GPU can.
         var adapter = _game.GraphicsDevice.Adapter.Description ?? "";
         if (adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase))
@@ -135,7 +129,6 @@ public sealed class WindowHost : IHost
         _game.GraphicsDevice.Clear(RenderSettings.SkyHorizonColor);
         _game.GraphicsDevice.Present();
         StartToFirstFrameMs = HostEnvironment.SinceProcessStartMs();
-        StartMarks.Mark("first present");
         NotePicture(Stopwatch.GetTimestamp());
         _lastDrawn = Stopwatch.GetTimestamp();
         _game.SuppressDraw();
@@ -147,7 +140,6 @@ public sealed class WindowHost : IHost
         RenderSystem.DrawsEveryFrame = true;
         RenderSystem.PaintsAhead = true;
         _fonts.Wait();
-        StartMarks.Mark("renderer made");
         _input = new InputSampler(_game.Window);
         Loop.InputStep += () =>
         {
@@ -159,7 +151,6 @@ public sealed class WindowHost : IHost
         Log.Info(_pacer.Rate > 0 ? $"Frames are capped at {_pacer.Rate:0} per second (display refresh rate {HostEnvironment.DisplayRefreshRate()} Hz)." : "Frames are not capped.");
         AudioDevice.Open();
         Loop.SwitchesScenesApart = true;
-        StartMarks.Mark("startgame done");
     }
 
     void Update()
@@ -190,7 +181,6 @@ public sealed class WindowHost : IHost
         Loop.Frame();
         _screenSaver.Follow();
         FramesRun++;
-        if (FramesRun < 12) StartMarks.Mark($"frame {FramesRun} scene={Ridgeline.Engine.Scenes.SceneManager.ActiveScene?.Name}");
 
         bool stop = Loop.QuitRequested
             || (_options.MaxFrames > 0 && FramesRun >= _options.MaxFrames)
@@ -231,12 +221,10 @@ public sealed class WindowHost : IHost
     void ShowPicture()
     {
         _renderer.Draw(); // what changed since the last picture; a held one is only shown again
-        if (FramesDrawn < 2) StartMarks.Mark("drawn");
         _renderer.Present();
         long now = Stopwatch.GetTimestamp();
         _lastDrawn = now;
         NotePicture(now);
-        if (FramesDrawn < 12) StartMarks.Mark($"shown {FramesDrawn}");
     }
 
     void NotePicture(long now)

@@ -8,12 +8,13 @@ namespace Ridgeline.Engine.Hosting;
 /// <summary>
 /// The part of opening a window that needs no window: the first touch of MonoGame, binding its SDL
 /// calls, loading the libraries SDL and the graphics driver open, and opening MonoGame's sound device.
-/// Started on a worker as the process starts, so it runs while the log and the configuration are
-/// read; the window host waits for it before it makes the game object, which then finds it all done.
+/// Started on threads of its own as the process starts, so it runs while the log and the configuration
+/// are read; the window host waits for it before it makes the game object, which then finds it done.
 /// Every part is what MonoGame would do itself a moment later on the main thread, in the same way.
 /// </summary>
 public static class WindowStartup
 {
+    static readonly object Gate = new();
     static Thread[] _running;
 
     // What SDL opens as its video, input and screen-saver parts start (X11, udev, D-Bus); missing ones are skipped.
@@ -26,7 +27,7 @@ public static class WindowStartup
     /// <summary>Starts the preparation once; later calls do nothing.</summary>
     public static void Begin()
     {
-        lock (SdlLibraries)
+        lock (Gate)
         {
             if (_running != null) return;
             // Threads of their own: the thread pool is still starting at this point and would start them late.
@@ -41,7 +42,7 @@ public static class WindowStartup
     public static void Finish()
     {
         Thread[] running;
-        lock (SdlLibraries) running = _running;
+        lock (Gate) running = _running;
         foreach (var thread in running ?? []) thread.Join();
     }
 
@@ -58,24 +59,18 @@ public static class WindowStartup
 
     static void BindMonoGame()
     {
-        StartMarks.Mark("prep: start");
         // Resolving MonoGame's thread field by name costs tens of milliseconds the first time; the host
         // claims the UI thread again on its own thread, then at no cost.
         HostEnvironment.ClaimUiThread();
-        StartMarks.Mark("prep: claimed");
         BindSdl();
-        StartMarks.Mark("prep: sdl bound");
     }
 
     static void LoadLibraries()
     {
-        StartMarks.Mark("prep: libs start");
         HostEnvironment.PinGraphicsLibraries();
         if (OperatingSystem.IsLinux())
             foreach (var name in SdlLibraries) NativeLibrary.TryLoad(name, out _);
-        StartMarks.Mark("prep: libs");
         LoadGraphicsDriver();
-        StartMarks.Mark("prep: driver");
     }
 
     // MonoGame's SDL binding loads the library and looks up every call in its static constructors.
@@ -111,6 +106,5 @@ public static class WindowStartup
         // No device: this throws, MonoGame finds none again and the game runs silently as before.
         var controller = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Audio.OpenALSoundController");
         controller?.GetProperty("GetInstance", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(null);
-        StartMarks.Mark("prep: sound");
     }
 }

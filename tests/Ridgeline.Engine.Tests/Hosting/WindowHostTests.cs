@@ -38,4 +38,18 @@ public class WindowHostTests
             Assert.Equal(host.FramesRun + 4, host.FramesDrawn + host.FramesHeld);
         }
     }
+
+    // The start-up threads touch MonoGame (its SDL binding, its sound device, its UI-thread field): a host
+    // made after them must still own MonoGame on its own thread, or its textures wait for another thread.
+    [Fact]
+    public void A_host_made_after_the_start_up_threads_owns_MonoGame_and_draws()
+    {
+        WindowStartup.Begin();
+        WindowStartup.Finish(); // all of it done on the other threads first
+        using var host = new WindowHost(new HostOptions { Width = 160, Height = 90, MaxFrames = 5, MaxFrameRate = 0 },
+            [new SceneDefinition("still", _ => new GameObject("Still").AddComponent<Still>())]);
+        host.Run();
+        Assert.Equal(5, host.FramesRun);
+        Assert.True(host.FramesDrawn >= 2);
+    }
 }
