@@ -15,9 +15,9 @@ namespace Ridgeline.Engine.Hosting;
 /// come out exactly as the one on the screen (a still menu) is not drawn again, but shown again every
 /// <see cref="HeldPictureRefresh"/>, for screens that keep no copy of a window that was covered.
 /// The first update only makes the device and shows the sky's colour; the second makes the renderer and
-/// opens input and sound, the third draws the empty sky, the fourth shows it, the game boots in the fifth,
-/// and a scene switch is a frame of its own: no start-up step makes a frame slow (on a software rasteriser
-/// each first draw of a kind compiles shaders).
+/// opens input and sound, the third draws the empty sky, the fourth builds the 2D drawing's shader, the
+/// fifth shows the sky, the game boots in the sixth, and a scene switch is a frame of its own: no start-up
+/// step makes a frame slow (on a software rasteriser each first draw of a kind compiles shaders).
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -161,7 +161,8 @@ public sealed class WindowHost : IHost
             case 0: StartDevice(); return;
             case 1: StartGame(); HoldPicture(); return;
             case 2: _renderer.Render(); HoldPicture(); return; // the empty sky, into the picture, not yet shown
-            case 3: return; // and shown
+            case 3: _renderer.WarmSprites(); HoldPicture(); return;
+            case 4: return; // and shown
         }
         if (!_booted)
         {
