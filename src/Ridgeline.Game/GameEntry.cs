@@ -30,8 +30,17 @@ public static class GameEntry
             using (var xml = System.Xml.XmlReader.Create(new StringReader("<?xml version=\"1.0\" encoding=\"utf-8\"?><a b=\"c\">d</a>"),
                        new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Prohibit, XmlResolver = null }))
                 while (xml.Read()) { }
-            // The first hash loads the system's crypto library; the bundle cache names its folders by hash in the first frame.
-            System.Security.Cryptography.SHA256.HashData(Array.Empty<byte>());
+            // First uses the boot and the menu would otherwise pay for in a frame: the system's hashing library
+            // (the bundle cache's folder names), the memory size, the text-key pattern and the string tables' reader.
+            System.Security.Cryptography.SHA256.HashData(new byte[1]);
+            _ = Ridgeline.Engine.Platform.SystemInfo.SystemMemorySize;
+            System.Text.RegularExpressions.Regex.Replace("[a]", Ridgeline.Game.Localisation.Localizator.KeyPattern, m => m.Value, System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+            try
+            {
+                var table = Path.Combine(Ridgeline.Engine.Resources.ResourceStore.FileRoot, "loc.xml");
+                if (File.Exists(table)) Ridgeline.Game.Localisation.StringTableReader.Read(File.ReadAllText(table));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Xml.XmlException) { } // the menu reports it
             Ridgeline.Engine.Core.CodeWarmup.Prepare(typeof(GameEntry).Assembly, "CustomCode", "ZelConfigsParser", "ZelEvents", "ZelLogging",
                 "Ridgeline.Game.Menus", "Ridgeline.Game.Scenes", "Ridgeline.Game.Fueling", "Ridgeline.Game.Localisation", "Ridgeline.Game.Frame", "Ridgeline.Game.Audio");
             Ridgeline.Engine.Core.CodeWarmup.Prepare(typeof(Ridgeline.Engine.Core.GameObject).Assembly, "Ridgeline.Engine.UI", "Ridgeline.Engine.Core");

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Ridgeline.Engine.Hosting;
@@ -36,14 +35,13 @@ internal static partial class HostEnvironment
     /// </summary>
     public static void ClaimUiThread()
     {
-        try
-        {
-            var threading = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Threading");
-            var field = threading?.GetField("_mainThreadId", BindingFlags.Static | BindingFlags.NonPublic);
-            field?.SetValue(null, Environment.CurrentManagedThreadId);
-        }
-        catch (Exception) { } // a later MonoGame may not need it
+        try { MainThreadId(null) = Environment.CurrentManagedThreadId; }
+        catch (Exception e) when (e is MissingFieldException or TypeLoadException) { } // a later MonoGame may not need it
     }
+
+    // Bound by name when first called (no reflection walk, which cost tens of milliseconds before the window).
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.StaticField, Name = "_mainThreadId")]
+    static extern ref int MainThreadId([System.Runtime.CompilerServices.UnsafeAccessorType("Microsoft.Xna.Framework.Threading, MonoGame.Framework")] object threading);
 
     static readonly List<IntPtr> Pinned = new();
 

@@ -14,8 +14,10 @@ namespace Ridgeline.Engine.Hosting;
 /// frame, F11 for fullscreen. Focus changes reach behaviours as focus and pause. A picture that would
 /// come out exactly as the one on the screen (a still menu) is not drawn again, but shown again every
 /// <see cref="HeldPictureRefresh"/>, for screens that keep no copy of a window that was covered.
-/// The first update only makes the device and shows the empty sky; the second opens input and sound,
-/// the game boots in the third, and a scene switch is a frame of its own.
+/// The first update only makes the device and shows the sky's colour; the second makes the renderer and
+/// opens input and sound, the third draws the empty sky, the fourth builds the 2D drawing's shader, the
+/// fifth shows the sky, the game boots in the sixth, and a scene switch is a frame of its own: no start-up
+/// step makes a frame slow (on a software rasteriser each first draw of a kind compiles shaders).
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -36,6 +38,7 @@ public sealed class WindowHost : IHost
     FramePacer _pacer;
     long _lastDrawn;
     bool _booted;
+    int _startStep;
 
     public static readonly TimeSpan HeldPictureRefresh = TimeSpan.FromSeconds(0.5);
 
@@ -44,6 +47,8 @@ public sealed class WindowHost : IHost
         _options = options ?? new HostOptions();
         _buildList = buildList?.ToList() ?? [];
         _fonts = Task.Run(() => Fonts.Load(_options.FontPath));
+        // The start-up workers touch MonoGame, so this thread claims it after them.
+        WindowStartup.Finish();
         HostEnvironment.ClaimUiThread();
         HostEnvironment.PinGraphicsLibraries();
         _game = new HostGame(_options, headless: false);
@@ -112,25 +117,29 @@ public sealed class WindowHost : IHost
         Loop.Shutdown();
     }
 
-    // The device and an empty picture (the sky) first, so the window shows something while the game boots.
+    // The device first, and at once a picture in the sky's colour: the window shows something while the
+    // game starts. Nothing is compiled or allocated for it; the sky itself follows two updates later.
     void StartDevice()
     {
         // A software rasteriser cannot afford multisampling at window frame rates; a GPU can.
         var adapter = _game.GraphicsDevice.Adapter.Description ?? "";
         if (adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase))
             RenderSystem.MultiSampleLimit = 0;
-        _renderer = new FrameRenderer(_game.GraphicsDevice);
-        RenderSystem.DrawsEveryFrame = true;
-        RenderSystem.PaintsAhead = true;
-        _fonts.Wait();
         ReportScreen();
-        // MonoGame runs an update before its first draw, so this picture is presented here.
-        ShowPicture();
+        _game.GraphicsDevice.Clear(RenderSettings.SkyHorizonColor);
         _game.GraphicsDevice.Present();
+        StartToFirstFrameMs = HostEnvironment.SinceProcessStartMs();
+        NotePicture(Stopwatch.GetTimestamp());
+        _lastDrawn = Stopwatch.GetTimestamp();
+        _game.SuppressDraw();
     }
 
     void StartGame()
     {
+        _renderer = new FrameRenderer(_game.GraphicsDevice);
+        RenderSystem.DrawsEveryFrame = true;
+        RenderSystem.PaintsAhead = true;
+        _fonts.Wait();
         _input = new InputSampler(_game.Window);
         Loop.InputStep += () =>
         {
@@ -147,8 +156,14 @@ public sealed class WindowHost : IHost
     void Update()
     {
         // One step of start-up per update, the last picture shown again between them.
-        if (_renderer == null) { StartDevice(); return; }
-        if (_pacer == null) { StartGame(); HoldPicture(); return; }
+        switch (_startStep++)
+        {
+            case 0: StartDevice(); return;
+            case 1: StartGame(); HoldPicture(); return;
+            case 2: _renderer.Render(); HoldPicture(); return; // the empty sky, into the picture, not yet shown
+            case 3: _renderer.WarmSprites(); HoldPicture(); return;
+            case 4: return; // and shown
+        }
         if (!_booted)
         {
             _booted = true;
@@ -211,7 +226,6 @@ public sealed class WindowHost : IHost
         long now = Stopwatch.GetTimestamp();
         _lastDrawn = now;
         NotePicture(now);
-        if (FramesDrawn == 1) StartToFirstFrameMs = HostEnvironment.SinceProcessStartMs();
     }
 
     void NotePicture(long now)

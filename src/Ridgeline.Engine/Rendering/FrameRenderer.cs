@@ -14,6 +14,7 @@ public sealed class FrameRenderer : IDisposable
     readonly GraphicsDevice _device;
     readonly SceneRenderer _scene;
     readonly SpriteBatch _blit;
+    readonly RasterizerState _warmScissor = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "WarmScissor" };
     RenderTarget2D _target;
     int _samples;
     bool _recorded;
@@ -137,6 +138,22 @@ public sealed class FrameRenderer : IDisposable
         _blit.End();
     }
 
+    /// <summary>
+    /// Draws one transparent pixel into the picture with the states the 2D drawing uses, so the driver
+    /// builds that shader now (tens of milliseconds on a software rasteriser), not in the first picture
+    /// that shows sprites. The picture's pixels do not change.
+    /// </summary>
+    public void WarmSprites()
+    {
+        if (_target == null || _target.IsDisposed) return;
+        _device.SetRenderTarget(_target);
+        _device.ScissorRectangle = new Rectangle(0, 0, 1, 1);
+        _blit.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, DepthStencilState.None, _warmScissor);
+        _blit.Draw(Painter.WhiteTexture, new Rectangle(0, 0, 1, 1), Color.Transparent);
+        _blit.End();
+        _device.SetRenderTarget(null);
+    }
+
     /// <summary>The last picture's pixels, row by row from the top.</summary>
     public Color[] ReadPixels()
     {
@@ -162,6 +179,7 @@ public sealed class FrameRenderer : IDisposable
         _scene.Dispose();
         Painter.Dispose();
         _blit.Dispose();
+        _warmScissor.Dispose();
         if (RenderSystem.Device == _device) RenderSystem.Device = null;
     }
 }

@@ -36,7 +36,8 @@ public static class Localizator
     };
 
     // A key is a run of letters, digits, underscores and white space standing between brackets.
-    static readonly Regex BracketedKey = new(@"\[([\p{L}\p{Nd}_\s]*)\]", RegexOptions.CultureInvariant);
+    internal const string KeyPattern = @"\[([\p{L}\p{Nd}_\s]*)\]";
+    static readonly Regex BracketedKey = new(KeyPattern, RegexOptions.CultureInvariant);
 
     static Localizator() => EngineState.OnReset(Reset);
 

@@ -57,8 +57,9 @@ public class CommandLineTests : IDisposable
         Assert.True(new FileInfo(shot).Length > 1000);
         var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
         Assert.Equal(20, (int)json["frames"]!);
-        // The empty sky and the start-up step first, then every frame.
-        Assert.Equal(22, (int)json["framesDrawn"]! + (int)json["presentedFrames"]!["heldFrames"]!);
+        // The start-up step, the empty sky drawn (held), the sprite shader built (held), the sky shown, then
+        // every frame; the sky's colour shown first is cleared, not drawn.
+        Assert.Equal(25, (int)json["framesDrawn"]! + (int)json["presentedFrames"]!["heldFrames"]!);
     }
 
     [Theory]

@@ -30,11 +30,26 @@ public class WindowHostTests
         {
             host.Run();
             Assert.Equal(40, host.FramesRun);
-            Assert.Equal(1, Still.FirstFramePictures); // the empty sky came before the first frame
+            Assert.Equal(2, Still.FirstFramePictures); // the empty sky, drawn and then shown, came before the first frame
             Assert.True(host.StartToFirstFrameMs > 0);
-            Assert.InRange(host.FramesHeld, 30, 39);   // the same picture stays on the screen
-            // The empty sky, then the start-up step (input and sound) shown with it, then every frame.
-            Assert.Equal(host.FramesRun + 2, host.FramesDrawn + host.FramesHeld);
+            Assert.InRange(host.FramesHeld, 32, 41);   // the same picture stays on the screen (three of them start-up steps)
+            // The sky's colour (cleared, not drawn), the start-up step (renderer, input and sound) held with it,
+            // the empty sky drawn and held, the sprite shader built and held, the sky shown, then every frame.
+            Assert.Equal(host.FramesRun + 5, host.FramesDrawn + host.FramesHeld);
         }
+    }
+
+    // The start-up threads touch MonoGame (its SDL binding, its sound device, its UI-thread field): a host
+    // made after them must still own MonoGame on its own thread, or its textures wait for another thread.
+    [Fact]
+    public void A_host_made_after_the_start_up_threads_owns_MonoGame_and_draws()
+    {
+        WindowStartup.Begin();
+        WindowStartup.Finish(); // all of it done on the other threads first
+        using var host = new WindowHost(new HostOptions { Width = 160, Height = 90, MaxFrames = 5, MaxFrameRate = 0 },
+            [new SceneDefinition("still", _ => new GameObject("Still").AddComponent<Still>())]);
+        host.Run();
+        Assert.Equal(5, host.FramesRun);
+        Assert.True(host.FramesDrawn >= 2);
     }
 }

@@ -119,4 +119,14 @@ public class PictureRedrawTests : IDisposable
         host.Draw();
         Assert.True(host.Renderer.Record());
     }
+
+    [Fact]
+    public void Building_the_sprite_shader_ahead_leaves_the_picture_as_it_was()
+    {
+        using var host = Start();
+        host.Draw();
+        var before = host.Renderer.ReadPixels();
+        host.Renderer.WarmSprites();
+        Assert.Equal(before, host.Renderer.ReadPixels());
+    }
 }

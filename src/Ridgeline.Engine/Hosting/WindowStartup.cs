@@ -1,0 +1,110 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Ridgeline.Engine.Audio;
+
+namespace Ridgeline.Engine.Hosting;
+
+/// <summary>
+/// The part of opening a window that needs no window: the first touch of MonoGame, binding its SDL
+/// calls, loading the libraries SDL and the graphics driver open, and opening MonoGame's sound device.
+/// Started on threads of its own as the process starts, so it runs while the log and the configuration
+/// are read; the window host waits for it before it makes the game object, which then finds it done.
+/// Every part is what MonoGame would do itself a moment later on the main thread, in the same way.
+/// </summary>
+public static class WindowStartup
+{
+    static readonly object Gate = new();
+    static Thread[] _running;
+
+    // What SDL opens as its video, input and screen-saver parts start (X11, udev, D-Bus); missing ones are skipped.
+    static readonly string[] SdlLibraries =
+    [
+        "libX11.so.6", "libXext.so.6", "libXcursor.so.1", "libXi.so.6", "libXfixes.so.3", "libXrandr.so.2",
+        "libXss.so.1", "libXrender.so.1", "libxkbcommon.so.0", "libudev.so.1", "libdbus-1.so.3",
+    ];
+
+    /// <summary>Starts the preparation once; later calls do nothing.</summary>
+    public static void Begin()
+    {
+        lock (Gate)
+        {
+            if (_running != null) return;
+            // Threads of their own: the thread pool is still starting at this point and would start them late.
+            // Loading libraries touches no MonoGame state, so nothing waits for it: a library still being
+            // loaded when SDL asks for it is simply waited for by the system's loader.
+            _running = [Start(BindMonoGame), Start(OpenSound)];
+            Start(LoadLibraries);
+        }
+    }
+
+    /// <summary>Waits for the parts of a started preparation that set MonoGame's state; nothing happens when none was started.</summary>
+    public static void Finish()
+    {
+        Thread[] running;
+        lock (Gate) running = _running;
+        foreach (var thread in running ?? []) thread.Join();
+    }
+
+    static Thread Start(Action part)
+    {
+        var thread = new Thread(() =>
+        {
+            try { part(); }
+            catch (Exception) { } // MonoGame meets the same failure on the main thread and reports it
+        }) { IsBackground = true, Name = "Window start-up" };
+        thread.Start();
+        return thread;
+    }
+
+    static void BindMonoGame()
+    {
+        // Resolving MonoGame's thread field by name costs tens of milliseconds the first time; the host
+        // claims the UI thread again on its own thread, then at no cost.
+        HostEnvironment.ClaimUiThread();
+        BindSdl();
+    }
+
+    static void LoadLibraries()
+    {
+        HostEnvironment.PinGraphicsLibraries();
+        if (OperatingSystem.IsLinux())
+            foreach (var name in SdlLibraries) NativeLibrary.TryLoad(name, out _);
+        LoadGraphicsDriver();
+    }
+
+    // MonoGame's SDL binding loads the library and looks up every call in its static constructors.
+    static void BindSdl()
+    {
+        var sdl = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl");
+        if (sdl == null) return;
+        RuntimeHelpers.RunClassConstructor(sdl.TypeHandle);
+        foreach (var part in sdl.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+            if (part.IsClass && !part.IsGenericTypeDefinition) RuntimeHelpers.RunClassConstructor(part.TypeHandle);
+    }
+
+    // Mesa loads its driver and the compiler behind it when the first context is made; loaded here, that
+    // finds them mapped and linked already. Every Mesa driver is the same file under several names.
+    static void LoadGraphicsDriver()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dirs = new List<string>();
+        if (Environment.GetEnvironmentVariable("LIBGL_DRIVERS_PATH") is { Length: > 0 } custom) dirs.AddRange(custom.Split(':'));
+        var arch = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "aarch64-linux-gnu" : "x86_64-linux-gnu";
+        dirs.AddRange([$"/usr/lib/{arch}/dri", "/usr/lib64/dri", "/usr/lib/dri"]);
+        foreach (var dir in dirs)
+        {
+            var path = Path.Combine(dir, "swrast_dri.so");
+            if (File.Exists(path) && NativeLibrary.TryLoad(path, out _)) return;
+        }
+    }
+
+    // MonoGame opens its sound device while it makes the game object; made first here, that finds it open.
+    static void OpenSound()
+    {
+        AlsaNoise.Silence();
+        // No device: this throws, MonoGame finds none again and the game runs silently as before.
+        var controller = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Audio.OpenALSoundController");
+        controller?.GetProperty("GetInstance", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(null);
+    }
+}
