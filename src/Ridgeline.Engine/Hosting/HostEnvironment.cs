@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Ridgeline.Engine.Hosting;
@@ -71,29 +72,35 @@ internal static partial class HostEnvironment
     public static void LoadOffscreenLibraries()
     {
         PinGraphicsLibraries();
-        try
-        {
-            // The bindings bind every SDL function when their classes are first touched.
-            var sdl = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl");
-            if (sdl != null)
-            {
-                System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(sdl.TypeHandle);
-                foreach (var part in sdl.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-                    if (!part.ContainsGenericParameters) System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(part.TypeHandle);
-            }
-        }
+        try { BindSdl(); }
         catch (Exception) { } // the host's own start reports any failure
-        if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/dri")) return;
-        string triplet = RuntimeInformation.ProcessArchitecture switch
+        if (!Directory.Exists("/dev/dri")) LoadGraphicsDriver();
+    }
+
+    // MonoGame's SDL binding loads the library and looks up every call in its static constructors.
+    internal static void BindSdl()
+    {
+        var sdl = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl");
+        if (sdl == null) return;
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(sdl.TypeHandle);
+        foreach (var part in sdl.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+            if (part.IsClass && !part.IsGenericTypeDefinition) System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(part.TypeHandle);
+    }
+
+    // Mesa loads its driver and the compiler behind it when the first context is made; loaded ahead, that
+    // finds them mapped and linked already. Every Mesa driver is the same file under several names.
+    internal static void LoadGraphicsDriver()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dirs = new List<string>();
+        if (Environment.GetEnvironmentVariable("LIBGL_DRIVERS_PATH") is { Length: > 0 } custom) dirs.AddRange(custom.Split(':'));
+        var arch = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "aarch64-linux-gnu" : "x86_64-linux-gnu";
+        dirs.AddRange([$"/usr/lib/{arch}/dri", "/usr/lib64/dri", "/usr/lib/dri"]);
+        foreach (var dir in dirs)
         {
-            Architecture.X64 => "x86_64-linux-gnu",
-            Architecture.Arm64 => "aarch64-linux-gnu",
-            _ => null,
-        };
-        if (triplet == null) return;
-        var driver = $"/usr/lib/{triplet}/dri/swrast_dri.so";
-        if (Environment.GetEnvironmentVariable("LIBGL_DRIVERS_PATH") == null && File.Exists(driver) && NativeLibrary.TryLoad(driver, out var handle))
-            lock (Pinned) Pinned.Add(handle);
+            var path = Path.Combine(dir, "swrast_dri.so");
+            if (File.Exists(path) && NativeLibrary.TryLoad(path, out var handle)) { lock (Pinned) Pinned.Add(handle); return; }
+        }
     }
 
     static void SetDefault(string name, string value)

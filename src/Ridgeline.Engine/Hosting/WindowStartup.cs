@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Ridgeline.Engine.Audio;
 
@@ -62,7 +61,7 @@ public static class WindowStartup
         // Resolving MonoGame's thread field by name costs tens of milliseconds the first time; the host
         // claims the UI thread again on its own thread, then at no cost.
         HostEnvironment.ClaimUiThread();
-        BindSdl();
+        HostEnvironment.BindSdl();
     }
 
     static void LoadLibraries()
@@ -70,33 +69,7 @@ public static class WindowStartup
         HostEnvironment.PinGraphicsLibraries();
         if (OperatingSystem.IsLinux())
             foreach (var name in SdlLibraries) NativeLibrary.TryLoad(name, out _);
-        LoadGraphicsDriver();
-    }
-
-    // MonoGame's SDL binding loads the library and looks up every call in its static constructors.
-    static void BindSdl()
-    {
-        var sdl = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl");
-        if (sdl == null) return;
-        RuntimeHelpers.RunClassConstructor(sdl.TypeHandle);
-        foreach (var part in sdl.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-            if (part.IsClass && !part.IsGenericTypeDefinition) RuntimeHelpers.RunClassConstructor(part.TypeHandle);
-    }
-
-    // Mesa loads its driver and the compiler behind it when the first context is made; loaded here, that
-    // finds them mapped and linked already. Every Mesa driver is the same file under several names.
-    static void LoadGraphicsDriver()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        var dirs = new List<string>();
-        if (Environment.GetEnvironmentVariable("LIBGL_DRIVERS_PATH") is { Length: > 0 } custom) dirs.AddRange(custom.Split(':'));
-        var arch = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "aarch64-linux-gnu" : "x86_64-linux-gnu";
-        dirs.AddRange([$"/usr/lib/{arch}/dri", "/usr/lib64/dri", "/usr/lib/dri"]);
-        foreach (var dir in dirs)
-        {
-            var path = Path.Combine(dir, "swrast_dri.so");
-            if (File.Exists(path) && NativeLibrary.TryLoad(path, out _)) return;
-        }
+        HostEnvironment.LoadGraphicsDriver();
     }
 
     // MonoGame opens its sound device while it makes the game object; made first here, that finds it open.
