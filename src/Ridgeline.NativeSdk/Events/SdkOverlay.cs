@@ -35,10 +35,18 @@ internal sealed class SdkOverlay : Behaviour
     public static float ScaleFor(Vector2 screen) =>
         screen.X <= 0 || screen.Y <= 0 ? 1f : MathF.Min(screen.X / Reference.X, screen.Y / Reference.Y);
 
+    /// <summary>
+    /// The banner's scale: on a tall window the frame stands upright (1080×1920), so the strip keeps the
+    /// size a phone held upright gives it instead of shrinking to a line too small to read.
+    /// </summary>
+    public static float BannerScaleFor(Vector2 screen) =>
+        screen.Y > screen.X && screen.X > 0 ? MathF.Min(screen.X / Reference.Y, screen.Y / Reference.X) : ScaleFor(screen);
+
     void Build(EventSdk sdk)
     {
         _sdk = sdk;
         _bannerCanvas = MakeCanvas("SdkBannerCanvas", BannerOrder);
+        _bannerCanvas.ConstantScaleFactor = BannerScaleFor(UiSystem.ScreenSize);
         Top = MakeCanvas("SdkOverlayCanvas", TopOrder);
         (_banner, _cross) = BannerStrip.Build(_bannerCanvas, sdk);
         _banner.GameObject.SetActive(false);
@@ -55,9 +63,8 @@ internal sealed class SdkOverlay : Behaviour
 
     protected override void Update()
     {
-        float scale = ScaleFor(UiSystem.ScreenSize);
-        _bannerCanvas.ConstantScaleFactor = scale;
-        Top.ConstantScaleFactor = scale;
+        _bannerCanvas.ConstantScaleFactor = BannerScaleFor(UiSystem.ScreenSize);
+        Top.ConstantScaleFactor = ScaleFor(UiSystem.ScreenSize);
         _sdk.Tick();
     }
 
