@@ -31,6 +31,8 @@ public static class LayoutShots
             menu.CharactersPanelOff(); menu.LongboardsPanelOn(); host.Step(40);
             failed += Shot(host, folder, "boards.png", output);
             menu.LongboardsPanelOff(); menu.LevelsPanelOn(); host.Step(40);
+            // The mode page opens under a short input block (the Play mark's wait): picture the page, not the wait.
+            StepUntil(host, () => GameObject.Find(Interstitials.InterstitialsInstaller.BLOCK_OVERLAY) == null, 600);
             failed += Shot(host, folder, "modes.png", output);
             menu.LevelsPanelOff(); menu.SettingsPanelOn(); host.Step(40);
             failed += Shot(host, folder, "settings.png", output);
