@@ -64,9 +64,15 @@ public static class LayoutShots
         return 1;
     }
 
+    // Start-up reads the shipped bundle on a worker: a busy machine needs wall-clock time, not more frames.
     static bool StepUntil(HeadlessHost host, Func<bool> done, int maxFrames)
     {
-        for (int i = 0; i < maxFrames && !done(); i++) host.Step();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !done() && (i < maxFrames || wall.Elapsed.TotalSeconds < 30); i++)
+        {
+            host.Step();
+            if (i >= maxFrames) Thread.Sleep(1);
+        }
         return done();
     }
 
