@@ -233,7 +233,8 @@ public static class MenuSceneBuilder
         page.GameObject.SetActive(false);
         LocLabel("Title", page, Top, new Vector2(0, -60), new Vector2(900, 110), titleKeys, 80, Color.White);
         back = IconButton("BackButton", page, TopLeft, new Vector2(40, -40), 110, GameIcons.Back);
-        ok = TextButton("OkButton", page, Bottom, new Vector2(0, 60), new Vector2(400, 120), "[Ok]", 60, primary: true);
+        // Under the carousel rather than at the page's foot: clear of the bottom banner on wide and tall screens.
+        ok = TextButton("OkButton", page, Center, new Vector2(0, -385), new Vector2(400, 100), "[Ok]", 56, primary: true);
         ok.FocusFirst = true;
         return page;
     }
@@ -245,7 +246,7 @@ public static class MenuSceneBuilder
         for (int i = 0; i < count; i++)
         {
             float x = (i - (count - 1) / 2f) * spacing;
-            dots[i] = Picture($"Dot{i + 1}", page, Bottom, new Vector2(x, 210), new Vector2(30, 30), GameIcons.PageDotEmpty).GameObject;
+            dots[i] = Picture($"Dot{i + 1}", page, Center, new Vector2(x, -300), new Vector2(30, 30), GameIcons.PageDotEmpty).GameObject;
         }
         return dots;
     }
