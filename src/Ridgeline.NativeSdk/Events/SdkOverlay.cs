@@ -31,9 +31,16 @@ internal sealed class SdkOverlay : Behaviour
         return overlay;
     }
 
-    /// <summary>Canvas units to window pixels: the 1920×1080 frame fitted inside the window.</summary>
+    /// <summary>
+    /// Canvas units to window pixels: the 1920×1080 frame fitted inside the window. A tall window fits
+    /// the widest card (1400 units) and a margin across instead, so dialogs are not drawn at a third of the width.
+    /// </summary>
     public static float ScaleFor(Vector2 screen) =>
-        screen.X <= 0 || screen.Y <= 0 ? 1f : MathF.Min(screen.X / Reference.X, screen.Y / Reference.Y);
+        screen.X <= 0 || screen.Y <= 0 ? 1f
+        : screen.Y > screen.X ? MathF.Min(screen.X / TallWidth, screen.Y / Reference.X)
+        : MathF.Min(screen.X / Reference.X, screen.Y / Reference.Y);
+
+    const float TallWidth = 1480f;
 
     /// <summary>
     /// The banner's scale: on a tall window the frame stands upright (1080×1920), so the strip keeps the
