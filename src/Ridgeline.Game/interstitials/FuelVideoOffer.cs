@@ -36,6 +36,8 @@ public class FuelVideoOffer : Behaviour
         _shown = lacking;
         if (noteText != null) noteText.Value = Localizator.Localize("[NotEnoughFuel]");
         popup?.SetActive(lacking);
+        // The pop-up covers the cards: a player on keys goes on from its button.
+        if (lacking && videoButton != null && FocusNavigator.RingVisible) FocusNavigator.Focus(videoButton);
     }
 
     void Refresh()

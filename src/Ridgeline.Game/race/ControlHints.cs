@@ -1,6 +1,7 @@
 using System.Text;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Input;
+using Ridgeline.Engine.Timing;
 using Ridgeline.Engine.UI;
 
 namespace Ridgeline.Game.Race;
@@ -8,11 +9,18 @@ namespace Ridgeline.Game.Race;
 /// <summary>
 /// The keys (and, with a pad plugged in, its controls) shown on the race screen in the player's
 /// first race, from the action map, so rebound keys read right. Later races leave them hidden.
+/// They fade out after the first seconds of riding: the panel sits where the board's wheels are
+/// when the camera comes close (after a stop or a respawn).
 /// </summary>
 public class ControlHints : Behaviour
 {
+    /// <summary>Game seconds of riding the hints stay, then the seconds they take to fade.</summary>
+    public const float SHOW_SECONDS = 12f, FADE_SECONDS = 1f;
+
     public GameObject Panel;
     public Text Keys;
+    CanvasGroup _group;
+    float _ridden;
 
     protected override void Start()
     {
@@ -24,6 +32,19 @@ public class ControlHints : Behaviour
         Keys.Value = Describe(Ridgeline.Engine.Input.Input.GamePadConnected);
         var box = Panel?.GetComponent<RectTransform>();
         if (box != null) FitOneLine(Keys, box.SizeDelta.X - Margin);
+    }
+
+    protected override void Update()
+    {
+        if (Panel == null || !Panel.ActiveSelf) return;
+        var race = FirstGameController.Instance;
+        if (race == null || !race._start) return;
+        _ridden += Time.DeltaTime;
+        if (_ridden < SHOW_SECONDS) return;
+        _group ??= Panel.GetComponent<CanvasGroup>() ?? Panel.AddComponent<CanvasGroup>();
+        float alpha = 1f - (_ridden - SHOW_SECONDS) / FADE_SECONDS;
+        if (alpha > 0f) _group.Alpha = alpha;
+        else Panel.SetActive(false);
     }
 
     const float Margin = 40f, SmallestFont = 16f;

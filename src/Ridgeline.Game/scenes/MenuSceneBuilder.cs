@@ -146,23 +146,24 @@ public static class MenuSceneBuilder
             new AspectRatioConfig(tallTitle.GameObject, 9f / 16f),
         ];
 
-        // The chosen rider and board.
-        var riderCard = Ui.Button(Area("RiderCard", page, Center, new Vector2(-300, 10), new Vector2(340, 340)), RiderPortraits.ForNumber(1));
+        // The chosen rider and board, with Play right under them: on tall screens the group stays together
+        // in the middle, and on wide ones Play stays clear of the bottom banner (90 units).
+        var riderCard = Ui.Button(Area("RiderCard", page, Center, new Vector2(-300, 50), new Vector2(340, 340)), RiderPortraits.ForNumber(1));
         menu._faces = riderCard.GetComponent<Image>();
         menu._allFaces = RiderPortraits.All;
-        var boardCard = Ui.Button(Area("BoardCard", page, Center, new Vector2(300, 10), new Vector2(340, 340)), BoardCards.ForNumber(1));
+        var boardCard = Ui.Button(Area("BoardCard", page, Center, new Vector2(300, 50), new Vector2(340, 340)), BoardCards.ForNumber(1));
         menu._boardFace = boardCard.GetComponent<Image>();
         menu._allBoards = BoardCards.All;
-        var riderButton = TextButton("RiderButton", page, Center, new Vector2(-300, -240), new Vector2(320, 96), "[Character]", 42);
-        var boardButton = TextButton("BoardButton", page, Center, new Vector2(300, -240), new Vector2(320, 96), "[Board]", 42);
+        var riderButton = TextButton("RiderButton", page, Center, new Vector2(-300, -190), new Vector2(320, 96), "[Character]", 42);
+        var boardButton = TextButton("BoardButton", page, Center, new Vector2(300, -190), new Vector2(320, 96), "[Board]", 42);
         OnClick(riderCard, menu.PlayTap, menu.CharactersPanelOn);
         OnClick(riderButton, menu.PlayTap, menu.CharactersPanelOn);
         OnClick(boardCard, menu.PlayTap, menu.LongboardsPanelOn);
         OnClick(boardButton, menu.PlayTap, menu.LongboardsPanelOn);
 
-        var bottom = Area("MenuBottomPanel", page, Bottom, new Vector2(0, 36), new Vector2(1920, 180));
+        var bottom = Area("MenuBottomPanel", page, Center, new Vector2(0, -350), new Vector2(1920, 180));
         ui.MenuBottomPanel = bottom.GameObject;
-        var play = TextButton("PlayButton", bottom, Center, Vector2.Zero, new Vector2(540, 156), "[Play]", 70, primary: true, icon: GameIcons.Play);
+        var play = TextButton("PlayButton", bottom, Center, Vector2.Zero, new Vector2(540, 150), "[Play]", 70, primary: true, icon: GameIcons.Play);
         menu._playBtn = play.GameObject;
         play.FocusFirst = true;
         ui.PlayBtn = play.GameObject;
@@ -232,7 +233,8 @@ public static class MenuSceneBuilder
         page.GameObject.SetActive(false);
         LocLabel("Title", page, Top, new Vector2(0, -60), new Vector2(900, 110), titleKeys, 80, Color.White);
         back = IconButton("BackButton", page, TopLeft, new Vector2(40, -40), 110, GameIcons.Back);
-        ok = TextButton("OkButton", page, Bottom, new Vector2(0, 60), new Vector2(400, 120), "[Ok]", 60, primary: true);
+        // Under the carousel rather than at the page's foot: clear of the bottom banner on wide and tall screens.
+        ok = TextButton("OkButton", page, Center, new Vector2(0, -385), new Vector2(400, 100), "[Ok]", 56, primary: true);
         ok.FocusFirst = true;
         return page;
     }
@@ -244,7 +246,7 @@ public static class MenuSceneBuilder
         for (int i = 0; i < count; i++)
         {
             float x = (i - (count - 1) / 2f) * spacing;
-            dots[i] = Picture($"Dot{i + 1}", page, Bottom, new Vector2(x, 210), new Vector2(30, 30), GameIcons.PageDotEmpty).GameObject;
+            dots[i] = Picture($"Dot{i + 1}", page, Center, new Vector2(x, -300), new Vector2(30, 30), GameIcons.PageDotEmpty).GameObject;
         }
         return dots;
     }

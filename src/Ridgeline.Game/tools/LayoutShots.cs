@@ -31,6 +31,8 @@ public static class LayoutShots
             menu.CharactersPanelOff(); menu.LongboardsPanelOn(); host.Step(40);
             failed += Shot(host, folder, "boards.png", output);
             menu.LongboardsPanelOff(); menu.LevelsPanelOn(); host.Step(40);
+            // The mode page opens under a short input block (the Play mark's wait): picture the page, not the wait.
+            StepUntil(host, () => GameObject.Find(Interstitials.InterstitialsInstaller.BLOCK_OVERLAY) == null, 600);
             failed += Shot(host, folder, "modes.png", output);
             menu.LevelsPanelOff(); menu.SettingsPanelOn(); host.Step(40);
             failed += Shot(host, folder, "settings.png", output);
@@ -62,9 +64,15 @@ public static class LayoutShots
         return 1;
     }
 
+    // Start-up reads the shipped bundle on a worker: a busy machine needs wall-clock time, not more frames.
     static bool StepUntil(HeadlessHost host, Func<bool> done, int maxFrames)
     {
-        for (int i = 0; i < maxFrames && !done(); i++) host.Step();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !done() && (i < maxFrames || wall.Elapsed.TotalSeconds < 30); i++)
+        {
+            host.Step();
+            if (i >= maxFrames) Thread.Sleep(1);
+        }
         return done();
     }
 

@@ -38,6 +38,7 @@ internal static class BannerStrip
         var title = SdkUi.Label("Title", strip, new Vector2(0, 0.5f), new Vector2(textX, 0), new Vector2(size.X - textX - h * 2.3f, h * 0.8f),
             $"{ad.Title} - {ad.Text}", h * 0.28f, Color.White, TextAnchor.MiddleLeft);
         title.WordWrap = true;
+        FitTwoLines(title, size.X - textX - h * 2.3f, h * 0.2f);
         var tag = Ui.Element("AdTag", strip, new Vector2(0, 1), new Vector2(2, -2), new Vector2(SdkUi.TagWidth(s.Texts.AdTag, h * 0.2f, h * 0.4f), h * 0.26f));
         Ui.Image(tag, color: SdkUi.Accent).RaycastTarget = false;
         SdkUi.Label("Text", tag, new Vector2(0.5f, 0.5f), Vector2.Zero, tag.SizeDelta, s.Texts.AdTag, h * 0.2f, Color.Black);
@@ -48,5 +49,13 @@ internal static class BannerStrip
         cross.Navigable = false;
         cross.GetComponentInChildren<Text>().Color = Color.Black;
         return (strip, cross.GameObject.GetComponent<RectTransform>());
+    }
+
+    /// <summary>Longer languages (Russian, German) get a smaller font rather than a third line that runs out of the strip.</summary>
+    public static void FitTwoLines(Text text, float width, float smallest)
+    {
+        // Two wrapped lines hold a little less than twice the width: words do not break.
+        float room = width * 1.8f;
+        while (text.FontSize > smallest && text.PreferredSize.X > room) text.FontSize -= 0.5f;
     }
 }

@@ -258,7 +258,7 @@ public sealed class EventSdk : IDisposable
         get
         {
             var screen = UiSystem.ScreenSize;
-            float scale = SdkOverlay.ScaleFor(screen);
+            float scale = SdkOverlay.BannerScaleFor(screen);
             int w = (int)MathF.Round(Settings.BannerWidth * scale), h = (int)MathF.Round(Settings.BannerHeight * scale);
             return new Point(Math.Clamp(w, 0, Math.Max(0, (int)screen.X)), Math.Clamp(h, 0, Math.Max(0, (int)screen.Y)));
         }

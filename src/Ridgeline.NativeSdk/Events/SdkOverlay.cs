@@ -31,14 +31,29 @@ internal sealed class SdkOverlay : Behaviour
         return overlay;
     }
 
-    /// <summary>Canvas units to window pixels: the 1920×1080 frame fitted inside the window.</summary>
+    /// <summary>
+    /// Canvas units to window pixels: the 1920×1080 frame fitted inside the window. A tall window fits
+    /// the widest card (1400 units) and a margin across instead, so dialogs are not drawn at a third of the width.
+    /// </summary>
     public static float ScaleFor(Vector2 screen) =>
-        screen.X <= 0 || screen.Y <= 0 ? 1f : MathF.Min(screen.X / Reference.X, screen.Y / Reference.Y);
+        screen.X <= 0 || screen.Y <= 0 ? 1f
+        : screen.Y > screen.X ? MathF.Min(screen.X / TallWidth, screen.Y / Reference.X)
+        : MathF.Min(screen.X / Reference.X, screen.Y / Reference.Y);
+
+    const float TallWidth = 1480f;
+
+    /// <summary>
+    /// The banner's scale: on a tall window the frame stands upright (1080×1920), so the strip keeps the
+    /// size a phone held upright gives it instead of shrinking to a line too small to read.
+    /// </summary>
+    public static float BannerScaleFor(Vector2 screen) =>
+        screen.Y > screen.X && screen.X > 0 ? MathF.Min(screen.X / Reference.Y, screen.Y / Reference.X) : ScaleFor(screen);
 
     void Build(EventSdk sdk)
     {
         _sdk = sdk;
         _bannerCanvas = MakeCanvas("SdkBannerCanvas", BannerOrder);
+        _bannerCanvas.ConstantScaleFactor = BannerScaleFor(UiSystem.ScreenSize);
         Top = MakeCanvas("SdkOverlayCanvas", TopOrder);
         (_banner, _cross) = BannerStrip.Build(_bannerCanvas, sdk);
         _banner.GameObject.SetActive(false);
@@ -55,9 +70,8 @@ internal sealed class SdkOverlay : Behaviour
 
     protected override void Update()
     {
-        float scale = ScaleFor(UiSystem.ScreenSize);
-        _bannerCanvas.ConstantScaleFactor = scale;
-        Top.ConstantScaleFactor = scale;
+        _bannerCanvas.ConstantScaleFactor = BannerScaleFor(UiSystem.ScreenSize);
+        Top.ConstantScaleFactor = ScaleFor(UiSystem.ScreenSize);
         _sdk.Tick();
     }
 

@@ -128,9 +128,9 @@ public class MenuEndToEndTests
         Assert.Equal("Stage 4", MenuDriver.TextOf("LevelStage"));
         Assert.Equal("0:55", MenuDriver.TextOf("TimeLevel"));
         var play = Ridgeline.Engine.Core.GameObject.Find("PlayButton").GetComponent<RectTransform>().ScreenBounds;
-        // Same place relative to the screen as at 1280×720: centred, near the bottom.
+        // Same place relative to the screen as at 1280×720: centred, low, above the 90-pixel banner.
         Assert.Equal(960f, play.X + play.Width / 2, 0);
-        Assert.InRange(play.Y + play.Height, 1000f, 1060f);
+        Assert.InRange(play.Y + play.Height, 900f, 990f);
         d.Shot("main-1080p");
     }
 }

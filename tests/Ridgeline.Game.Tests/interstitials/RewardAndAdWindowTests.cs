@@ -30,6 +30,24 @@ public class RewardAndAdWindowTests : IDisposable
     static MenuRun LowOnFuel() => new(() => Preferences.SetFloat("fuel_amount", 4f));
 
     [Fact]
+    public void On_keys_the_ring_lands_on_the_video_offer_that_covers_the_modes()
+    {
+        using var run = LowOnFuel();
+        using var keys = new Ridgeline.Engine.Testing.VirtualDevices(run.Harness.Loop);
+        foreach (var k in new[] { Microsoft.Xna.Framework.Input.Keys.Enter, Microsoft.Xna.Framework.Input.Keys.Enter })
+        {
+            keys.Press(k);
+            run.Step(2);
+            run.Harness.StepUntil(() => GameObject.Find(InterstitialsInstaller.BLOCK_OVERLAY) == null, 10f);
+        }
+        Assert.NotNull(GameObject.Find(InterstitialsInstaller.FUEL_VIDEO_POPUP));
+        Assert.Equal(InterstitialsInstaller.FUEL_VIDEO_BUTTON, FocusNavigator.Focused?.GameObject.Name);
+        keys.Press(Microsoft.Xna.Framework.Input.Keys.Enter);
+        run.Step(2);
+        Assert.Equal(1, _sdk.Count("showRewardedVideo"));
+    }
+
+    [Fact]
     public void A_watched_video_pays_ten_fuel_once_through_the_store()
     {
         using var run = LowOnFuel();

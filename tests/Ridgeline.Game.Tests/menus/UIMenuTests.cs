@@ -53,6 +53,48 @@ public class UIMenuTests
         Clear("ControlsPanel");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(720, 1280)]
+    public void Play_sits_right_under_the_rider_and_board_and_clear_of_the_bottom_banner(int width, int height)
+    {
+        using var run = new MenuRun();
+        UiSystem.ScreenSize = new Microsoft.Xna.Framework.Vector2(width, height);
+        run.Step(5);
+        UiRect Bounds(string name) => GameObject.Find(name).GetComponent<RectTransform>().ScreenBounds;
+        // The SDK's default banner: 90 units of the 1920×1080 frame fitted inside the screen (upright on a tall one).
+        float scale = width >= height ? MathF.Min(width / 1920f, height / 1080f) : MathF.Min(width / 1080f, height / 1920f);
+        float bannerTop = height - 90f * scale;
+        var play = Bounds("PlayButton");
+        float buttonsBottom = MathF.Max(Bounds("RiderButton").YMax, Bounds("BoardButton").YMax);
+        Assert.True(play.YMax <= bannerTop, $"Play {play} reaches into the banner below {bannerTop}");
+        Assert.True(play.Y >= buttonsBottom, $"Play {play} overlaps the rider and board buttons ending at {buttonsBottom}");
+        Assert.True(play.Y - buttonsBottom <= 80f * scale, $"Play {play} stands far below the buttons ending at {buttonsBottom}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_carousel_pages_keep_their_ok_button_clear_of_the_bottom_banner(int width, int height)
+    {
+        using var run = new MenuRun();
+        UiSystem.ScreenSize = new Microsoft.Xna.Framework.Vector2(width, height);
+        // The SDK's default banner, 90 units high: of the 1920×1080 frame fitted inside a wide screen,
+        // of the upright 1080×1920 one on a tall screen.
+        float scale = width >= height ? MathF.Min(width / 1920f, height / 1080f) : MathF.Min(width / 1080f, height / 1920f);
+        float bannerTop = height - 90f * scale;
+        foreach (var (open, page) in new[] { ("RiderButton", "CharactersPanel"), ("BoardButton", "LongboardsPanel") })
+        {
+            run.Tap(open);
+            run.Step(30);
+            var ok = GameObject.Find(page).Transform.Find("OkButton").GameObject.GetComponent<RectTransform>().ScreenBounds;
+            Assert.True(ok.Height > 0 && ok.YMax <= bannerTop, $"{page}: OK {ok} reaches below {bannerTop}, into the banner");
+            run.Tap("OkButton");
+        }
+    }
+
     [Fact]
     public void A_switch_turned_on_with_nothing_saved_shows_on_while_the_volume_stays_zero()
     {

@@ -183,6 +183,17 @@ public class RaceInputTests
         Assert.False(Scenes.RaceHudLookup().hints.ActiveSelf);
     }
 
+    [Fact]
+    public void The_key_hints_fade_away_after_the_first_seconds_of_riding()
+    {
+        using var r = new Rider();
+        var hints = Scenes.RaceHudLookup().hints;
+        r.F.Harness.StepSeconds(ControlHints.SHOW_SECONDS - 1f);
+        Assert.True(hints.ActiveSelf, "the hints went before the rider had time to read them");
+        r.F.Harness.StepSeconds(1f + ControlHints.FADE_SECONDS);
+        Assert.False(hints.ActiveSelf, "the hints stay over the board's wheels all race");
+    }
+
     static class Scenes
     {
         public static (Ridgeline.Engine.Core.GameObject hints, Text text) RaceHudLookup()

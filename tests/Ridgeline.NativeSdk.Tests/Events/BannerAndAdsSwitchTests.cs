@@ -11,7 +11,8 @@ public class BannerAndAdsSwitchTests
     [InlineData(1920, 1080, 728, 90)]
     [InlineData(1280, 720, 485, 60)]
     [InlineData(960, 540, 364, 45)]
-    [InlineData(1080, 1920, 410, 51)]
+    [InlineData(1080, 1920, 728, 90)]     // upright: the frame stands upright too
+    [InlineData(720, 1280, 485, 60)]
     public void The_banner_size_is_answered_in_window_pixels_and_matches_the_strip_drawn(int w, int h, int bw, int bh)
     {
         using var f = new SdkFixture(width: w, height: h).Listen("banner");

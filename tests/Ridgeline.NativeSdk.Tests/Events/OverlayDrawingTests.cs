@@ -38,6 +38,8 @@ public class OverlayDrawingTests
         { "consent", 720, 1280, SystemLanguage.German }, { "interstitial", 1280, 720, SystemLanguage.German },
         { "interstitial", 1280, 720, SystemLanguage.Russian }, { "rewarded", 1280, 720, SystemLanguage.German },
         { "share", 1600, 900, SystemLanguage.Russian }, { "banner", 1280, 720, SystemLanguage.Russian },
+        { "interstitial", 720, 1280, SystemLanguage.English }, { "rewarded", 720, 1280, SystemLanguage.German },
+        { "share", 720, 1280, SystemLanguage.Russian }, { "banner", 720, 1280, SystemLanguage.English },
     };
 
     [Theory]
