@@ -152,7 +152,8 @@ public class UIGameMenu : Behaviour
                 force_pause = false;
             }
         }
-        if (hidden) return;
+        // A window laid over everything (an ad, a consent dialog) has the keys: Esc there is not the race's pause.
+        if (hidden || FocusNavigator.OverlayUp) return;
         // Back (Esc, the pad's B) only leaves the pause: a B pressed while riding is no pause.
         if (UseKeyboardEvents && (ActionMap.Pressed(InputAction.Pause) || (st == UIGameMenuState.Pause && ActionMap.Pressed(InputAction.Back)))) OnEscapeClick();
         // A pad pulled out mid-race leaves the rider uncontrolled: pause, as the pause button would.

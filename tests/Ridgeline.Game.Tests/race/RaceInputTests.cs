@@ -87,6 +87,18 @@ public class RaceInputTests
     }
 
     [Fact]
+    public void Esc_over_a_window_laid_over_the_race_is_that_window_s_and_not_the_pause()
+    {
+        using var r = new Rider();
+        FocusNavigator.OverlayUp = true;                     // an ad is up
+        r.Key(Keys.Escape);
+        Assert.Equal(UIGameMenuState.Normal, r.F.Menu.State);
+        FocusNavigator.OverlayUp = false;                    // closed: the key pauses again
+        r.Key(Keys.Escape);
+        Assert.Equal(UIGameMenuState.Pause, r.F.Menu.State);
+    }
+
+    [Fact]
     public void A_pause_press_shorter_than_a_frame_still_pauses()
     {
         using var r = new Rider();
