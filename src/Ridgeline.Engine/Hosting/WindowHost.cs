@@ -15,7 +15,8 @@ namespace Ridgeline.Engine.Hosting;
 /// come out exactly as the one on the screen (a still menu) is not drawn again, but shown again every
 /// <see cref="HeldPictureRefresh"/>, for screens that keep no copy of a window that was covered.
 /// The first update only makes the device and shows the empty sky; the second opens input and sound,
-/// the game boots in the third, and a scene switch is a frame of its own.
+/// the game boots in the third, and a scene switch is a frame of its own. A new 3D scene's meshes and
+/// shader code are readied in slices while the last picture stays up (<see cref="FrameRenderer.WarmUp"/>).
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -38,6 +39,7 @@ public sealed class WindowHost : IHost
     bool _booted;
 
     public static readonly TimeSpan HeldPictureRefresh = TimeSpan.FromSeconds(0.5);
+    static readonly long WarmUpSlice = Stopwatch.Frequency * 8 / 1000;
 
     public WindowHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
@@ -164,6 +166,7 @@ public sealed class WindowHost : IHost
         _f11Held = f11;
         if (Screen.TakeFullScreenRequest() is bool wanted && wanted != _game.Graphics.IsFullScreen) ToggleFullScreen();
 
+        int loads = SceneManager.LoadCount;
         Loop.Frame();
         _screenSaver.Follow();
         FramesRun++;
@@ -187,6 +190,12 @@ public sealed class WindowHost : IHost
             finally { RenderSystem.PaintsAhead = true; }
         }
         bool draw = changed || due;
+        // A new 3D scene's shader code is built in frames that show the last picture again, a slice each,
+        // so its first picture is not a long frame; never for longer than a held picture may stay, nor in
+        // the frame that built the scene.
+        if (_renderer.NeedsWarmUp && loads == SceneManager.LoadCount && !_stopAfterDraw && !FrameCapture.IsPending && Stopwatch.GetElapsedTime(_lastDrawn) < HeldPictureRefresh
+            && _renderer.WarmUp(Stopwatch.GetTimestamp() + WarmUpSlice))
+            draw = false;
         if (!draw) HoldPicture();
     }
 
