@@ -130,29 +130,39 @@ public static class RiderPoses
         return p;
     }
 
+    // The poses depend only on the skeleton's build: solved once per build and shared by every model of it
+    // (a pose is only read once made).
+    sealed record Solved(Pose Stance, Pose SwayA, Pose SwayB, Pose Tuck, Pose Brake, Pose Toeside, Pose Heelside, Pose Reach, Pose Kick);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<RiderBuild, Solved> ByBuild = new();
+
+    /// <summary>Solves the poses for this skeleton's build now (any thread), so configuring its models later does not.</summary>
+    public static void Prepare(RiderSkeleton skeleton) => ByBuild.GetOrAdd(skeleton.Build, _ => Solve(skeleton));
+
     /// <summary>Adds the parameters and layers to a rider's controller, solved for its skeleton.</summary>
     public static void Configure(Animator animator, RiderSkeleton skeleton, float swayPhase = 0f)
     {
+        var p = ByBuild.GetOrAdd(skeleton.Build, _ => Solve(skeleton));
         animator.AddFloat(Angle).AddFloat(Speed).AddTrigger(Start);
-        var (stance, stanceHips) = Stance().Solve(skeleton);
+        animator.AddLayer(PoseLayer.Constant("stance", p.Stance));
+        animator.AddLayer(PoseLayer.Cycle("sway", new PoseClip("sway", 2.8f).Key(0f, p.SwayA).Key(1.4f, p.SwayB).Key(2.8f, p.SwayA), swayPhase));
 
+        animator.AddLayer(PoseLayer.ByParameter("tuck", p.Tuck, Speed, 0.2f, 1f)).BlendSpeed = 3f;
+        animator.AddLayer(PoseLayer.ByParameter("brake", p.Brake, Speed, 0f, -0.6f)).BlendSpeed = 5f;
+        animator.AddLayer(PoseLayer.ByParameter("lean toe side", p.Toeside, Angle, 0.05f, FullLeanAngle)).BlendSpeed = 6f;
+        animator.AddLayer(PoseLayer.ByParameter("lean heel side", p.Heelside, Angle, -0.05f, -FullLeanAngle)).BlendSpeed = 6f;
+
+        var clip = new PoseClip("push-off", 1.6f) { FadeIn = 0.2f, FadeOut = 0.3f }
+            .Key(0f, p.Reach).Key(0.3f, p.Reach).Key(0.6f, p.Kick).Key(0.85f, p.Reach).Key(1.15f, p.Kick).Key(1.45f, p.Reach);
+        animator.AddLayer(PoseLayer.OnTrigger("push-off", clip, Start));
+    }
+
+    static Solved Solve(RiderSkeleton skeleton)
+    {
+        var (stance, stanceHips) = Stance().Solve(skeleton);
         var stancePose = new Pose("stance").Move(RiderSkeleton.Hips, stanceHips);
         foreach (var (bone, rot) in stance) stancePose.Rotate(bone, rot);
-        animator.AddLayer(PoseLayer.Constant("stance", stancePose));
-        var swayA = Delta("sway a", Sway(1f));
-        var swayB = Delta("sway b", Sway(-1f));
-        animator.AddLayer(PoseLayer.Cycle("sway", new PoseClip("sway", 2.8f).Key(0f, swayA).Key(1.4f, swayB).Key(2.8f, swayA), swayPhase));
-
-        animator.AddLayer(PoseLayer.ByParameter("tuck", Delta("tuck", Tuck()), Speed, 0.2f, 1f)).BlendSpeed = 3f;
-        animator.AddLayer(PoseLayer.ByParameter("brake", Delta("brake", FootBrake()), Speed, 0f, -0.6f)).BlendSpeed = 5f;
-        animator.AddLayer(PoseLayer.ByParameter("lean toe side", Delta("toeside", Toeside()), Angle, 0.05f, FullLeanAngle)).BlendSpeed = 6f;
-        animator.AddLayer(PoseLayer.ByParameter("lean heel side", Delta("heelside", Heelside()), Angle, -0.05f, -FullLeanAngle)).BlendSpeed = 6f;
-
-        var reach = Delta("push reach", PushReach());
-        var kick = Delta("push kick", PushKick());
-        var clip = new PoseClip("push-off", 1.6f) { FadeIn = 0.2f, FadeOut = 0.3f }
-            .Key(0f, reach).Key(0.3f, reach).Key(0.6f, kick).Key(0.85f, reach).Key(1.15f, kick).Key(1.45f, reach);
-        animator.AddLayer(PoseLayer.OnTrigger("push-off", clip, Start));
+        return new Solved(stancePose, Delta("sway a", Sway(1f)), Delta("sway b", Sway(-1f)), Delta("tuck", Tuck()), Delta("brake", FootBrake()),
+            Delta("toeside", Toeside()), Delta("heelside", Heelside()), Delta("push reach", PushReach()), Delta("push kick", PushKick()));
 
         Pose Delta(string name, RiderPosture posture)
         {
