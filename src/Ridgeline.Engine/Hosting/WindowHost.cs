@@ -39,7 +39,8 @@ public sealed class WindowHost : IHost
     bool _booted;
 
     public static readonly TimeSpan HeldPictureRefresh = TimeSpan.FromSeconds(0.5);
-    static readonly long WarmUpSlice = Stopwatch.Frequency * 8 / 1000;
+    // Most of a frame's time (its own work included) that readying a new 3D scene may take.
+    static readonly long WarmUpBudget = Stopwatch.Frequency * 12 / 1000;
 
     public WindowHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
@@ -158,6 +159,7 @@ public sealed class WindowHost : IHost
             _startTime = Loop.Clock.Now;
         }
         else _pacer.Wait(); // also paces frames that are not drawn (a minimised window)
+        long frameStart = Stopwatch.GetTimestamp();
         // A draw was skipped (minimised window): stop anyway.
         if (_stopAfterDraw) { _game.Exit(); return; }
 
@@ -194,7 +196,7 @@ public sealed class WindowHost : IHost
         // so its first picture is not a long frame; never for longer than a held picture may stay, nor in
         // the frame that built the scene.
         if (_renderer.NeedsWarmUp && loads == SceneManager.LoadCount && !_stopAfterDraw && !FrameCapture.IsPending && Stopwatch.GetElapsedTime(_lastDrawn) < HeldPictureRefresh
-            && _renderer.WarmUp(Stopwatch.GetTimestamp() + WarmUpSlice))
+            && _renderer.WarmUp(frameStart + WarmUpBudget))
             draw = false;
         if (!draw) HoldPicture();
     }

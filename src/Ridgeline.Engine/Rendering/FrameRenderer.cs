@@ -116,11 +116,11 @@ public sealed class FrameRenderer : IDisposable
         if (_target != null && !_target.IsDisposed) FrameCapture.Process(_target);
     }
 
-    /// <summary>A scene with a camera was loaded and its ways of drawing have not all been warmed up yet.</summary>
+    /// <summary>A scene with a camera was loaded and its meshes and ways of drawing have not all been readied yet.</summary>
     public bool NeedsWarmUp => Camera.Main != null && _warmedLoads != Scenes.SceneManager.LoadCount;
 
     /// <summary>
-    /// Builds the shader code of the loaded scene's meshes ahead of its first picture (see
+    /// Uploads the loaded scene's meshes and builds their shader code ahead of its first picture (see
     /// SceneRenderer.WarmUp), until the clock passes <paramref name="until"/>. The picture in the target
     /// is spoilt, so the next one is drawn whole. True when it did any work.
     /// </summary>

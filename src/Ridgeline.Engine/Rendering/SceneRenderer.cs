@@ -122,7 +122,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Uploads the scene's meshes not yet on the GPU and draws, into a one-pixel corner of the current target,
-    /// one mesh of each way of drawing that no picture has drawn yet, until the clock passes <paramref name="until"/>.
+    /// one mesh of each way of drawing that no picture has drawn yet, until the clock passes <paramref name="until"/>
+    /// (one piece at least, so every call gets on).
     /// A software rasteriser builds its shader code at the first draw of each such way, so a picture held
     /// back meanwhile spreads that work over frames. The target's pixels are left undefined. True when none is left.
     /// </summary>
@@ -145,7 +146,7 @@ internal sealed class SceneRenderer : IDisposable
                 bool upload = mesh.NeedsUpload(_device);
                 bool newWay = !_ways.Contains(WayOf(mesh, mat, mesh.HasUVs ? mat.ResolveTexture(_device) : null));
                 if (!upload && !newWay) continue;
-                if (Stopwatch.GetTimestamp() > until) return false;
+                if (worked && Stopwatch.GetTimestamp() > until) return false;
                 worked = true;
                 if (!mesh.Prepare(_device) || !newWay) continue;
                 _device.BlendState = mat.IsTransparent ? BlendState.NonPremultiplied : BlendState.Opaque;
@@ -155,7 +156,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             if (!_shadowsDrawn && BlobShadow.Active.Count > 0)
             {
-                if (Stopwatch.GetTimestamp() > until) return false;
+                if (worked && Stopwatch.GetTimestamp() > until) return false;
                 worked = true;
                 DrawShadows(warm: true);
             }

@@ -73,10 +73,11 @@ public class WarmUpTests
         using var host = Start();
         var renderer = host.Renderer;
         Assert.True(renderer.NeedsWarmUp);
-        Assert.False(renderer.WarmUp(until: 0)); // no time left: nothing done, still to do
-        Assert.True(renderer.NeedsWarmUp);
-        Assert.True(renderer.WarmUp(long.MaxValue));
+        // With no time left each call still does one piece, so it ends, in slices.
+        int calls = 0;
+        while (renderer.NeedsWarmUp && calls < 100) { Assert.True(renderer.WarmUp(until: 0)); calls++; }
         Assert.False(renderer.NeedsWarmUp); // the empty mesh does not keep it going
+        Assert.InRange(calls, 2, 10);
         Assert.False(renderer.WarmUp(long.MaxValue));
         var warmed = host.DrawAndReadPixels(out _, out _);
 
