@@ -227,7 +227,7 @@ public sealed class WindowHost : IHost
 
     void NotePicture(long now)
     {
-        if (_lastPresent != 0) PresentPeriods.Record(_lastPresent, now);
+        if (_lastPresent != 0) PresentPeriods.Record(_lastPresent, now, scene: SceneManager.ActiveScene.Name);
         _lastPresent = now;
     }
 
