@@ -22,6 +22,8 @@ internal sealed class SceneRenderer : IDisposable
     // The ways of drawing a mesh met so far, and whether a shadow was drawn: see WarmUp.
     readonly HashSet<int> _ways = new();
     bool _shadowsDrawn;
+    // Meshes drawn between flushes in a window, so the rasteriser fills one part while the next is sent.
+    const int FlushEvery = 16;
     static readonly Comparison<MeshRenderer> FarthestFirst = (a, b) => b.SortDistance.CompareTo(a.SortDistance);
 
     public SceneRenderer(GraphicsDevice device)
@@ -91,6 +93,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             DrawMesh(mesh, mat, ref world);
+            if (RenderSystem.DrawsEveryFrame && DrawCalls % FlushEvery == 0) GpuFlush.Now();
         }
 
         DrawShadows();
