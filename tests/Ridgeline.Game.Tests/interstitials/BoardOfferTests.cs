@@ -7,8 +7,15 @@ namespace Ridgeline.Game.Tests.Interstitials;
 /// <summary>The boards a player has ridden are kept once each, in board order, for the board offer.</summary>
 public class BoardOfferTests : IDisposable
 {
-    public BoardOfferTests() => Preferences.OpenInMemory();
-    public void Dispose() => Preferences.Close();
+    // The store the other tests use, as they find it: only this test's keys are cleared, before and after.
+    public BoardOfferTests() => Clear();
+    public void Dispose() => Clear();
+
+    static void Clear()
+    {
+        Preferences.DeleteKey(PreferenceKeys.PickedBoards);
+        Preferences.DeleteKey(PreferenceKeys.Board);
+    }
 
     [Theory]
     [InlineData(new[] { 3 }, "3")]
