@@ -25,13 +25,14 @@ public sealed class FrameStats
     public int Frames { get; private set; }
 
     /// <param name="builtScene">The frame switched scenes: its allocation (the new scene's content) is not steady state.</param>
-    internal void Record(long startTicks, long endTicks, bool builtScene = false)
+    /// <param name="scene">The active scene, kept for the slowest frame.</param>
+    internal void Record(long startTicks, long endTicks, bool builtScene = false, string scene = null)
     {
         float ms = (float)((endTicks - startTicks) * 1000.0 / Stopwatch.Frequency);
         _recent[Frames % Window] = ms;
         Frames++;
         _sumMs += ms;
-        if (ms > _maxMs) { _maxMs = ms; MaxFrame = Frames; }
+        if (ms > _maxMs) { _maxMs = ms; MaxFrame = Frames; MaxScene = scene; }
         long alloc = GC.GetAllocatedBytesForCurrentThread();
         if (Frames == WarmupFrames) _allocAtWarmup = alloc;
         else if (Frames > WarmupFrames)
@@ -61,4 +62,6 @@ public sealed class FrameStats
     public float Max => _maxMs;
     /// <summary>Which frame (counted from 1) was the slowest, to find it in a log.</summary>
     public int MaxFrame { get; private set; }
+    /// <summary>The scene that was active in the slowest frame, where the recorder gave one.</summary>
+    public string MaxScene { get; private set; }
 }

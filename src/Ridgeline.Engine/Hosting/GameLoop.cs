@@ -141,7 +141,8 @@ public sealed class GameLoop
         Run(EndOfFrame);
         Time.FrameCount++;
         Stats.Record(start, Stopwatch.GetTimestamp(),
-            SceneManager.LoadCount != _loadsAtFrameStart || SceneManager.PreparationFrames != _preparationsAtFrameStart);
+            SceneManager.LoadCount != _loadsAtFrameStart || SceneManager.PreparationFrames != _preparationsAtFrameStart,
+            SceneManager.ActiveScene.Name);
     }
 
     void RunFixedSteps(float dt)

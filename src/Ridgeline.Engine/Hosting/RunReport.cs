@@ -37,6 +37,7 @@ public static class RunReport
                 ["p99"] = Round(stats.Percentile(0.99)),
                 ["max"] = Round(stats.Max),
                 ["slowestFrame"] = stats.MaxFrame,
+                ["slowestScene"] = stats.MaxScene,
             },
             ["allocatedBytesPerFrame"] = Math.Round(stats.AllocatedBytesPerFrame, 1),
             ["gcCounts"] = new JsonObject
@@ -62,6 +63,7 @@ public static class RunReport
                 ["periodMsP99"] = Round(periods.Percentile(0.99)),
                 ["periodMsMax"] = Round(periods.Max),
                 ["slowestAtPicture"] = periods.MaxFrame,
+                ["slowestScene"] = periods.MaxScene,
                 ["heldFrames"] = window.FramesHeld,
             };
         }

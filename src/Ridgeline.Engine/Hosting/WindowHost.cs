@@ -17,7 +17,9 @@ namespace Ridgeline.Engine.Hosting;
 /// The first update only makes the device and shows the sky's colour; the second makes the renderer and
 /// opens input and sound, the third draws the empty sky, the fourth builds the 2D drawing's shader, the
 /// fifth shows the sky, the game boots in the sixth, and a scene switch is a frame of its own: no start-up
-/// step makes a frame slow (on a software rasteriser each first draw of a kind compiles shaders).
+/// step makes a frame slow (on a software rasteriser each first draw of a kind compiles shaders). A new
+/// 3D scene's meshes and shader code are readied in slices while the last picture stays up
+/// (<see cref="FrameRenderer.WarmUp"/>).
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -41,6 +43,8 @@ public sealed class WindowHost : IHost
     int _startStep;
 
     public static readonly TimeSpan HeldPictureRefresh = TimeSpan.FromSeconds(0.5);
+    // Most of a frame's time (its own work included) that readying a new 3D scene may take.
+    static readonly long WarmUpBudget = Stopwatch.Frequency * 12 / 1000;
 
     public WindowHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
@@ -171,6 +175,7 @@ public sealed class WindowHost : IHost
             _startTime = Loop.Clock.Now;
         }
         else _pacer.Wait(); // also paces frames that are not drawn (a minimised window)
+        long frameStart = Stopwatch.GetTimestamp();
         // A draw was skipped (minimised window): stop anyway.
         if (_stopAfterDraw) { _game.Exit(); return; }
 
@@ -179,6 +184,7 @@ public sealed class WindowHost : IHost
         _f11Held = f11;
         if (Screen.TakeFullScreenRequest() is bool wanted && wanted != _game.Graphics.IsFullScreen) ToggleFullScreen();
 
+        int loads = SceneManager.LoadCount;
         Loop.Frame();
         _screenSaver.Follow();
         FramesRun++;
@@ -202,6 +208,12 @@ public sealed class WindowHost : IHost
             finally { RenderSystem.PaintsAhead = true; }
         }
         bool draw = changed || due;
+        // A new 3D scene's shader code is built in frames that show the last picture again, a slice each,
+        // so its first picture is not a long frame; never for longer than a held picture may stay, nor in
+        // the frame that built the scene.
+        if (_renderer.NeedsWarmUp && loads == SceneManager.LoadCount && !_stopAfterDraw && !FrameCapture.IsPending && Stopwatch.GetElapsedTime(_lastDrawn) < HeldPictureRefresh
+            && _renderer.WarmUp(frameStart + WarmUpBudget))
+            draw = false;
         if (!draw) HoldPicture();
     }
 
@@ -230,7 +242,7 @@ public sealed class WindowHost : IHost
 
     void NotePicture(long now)
     {
-        if (_lastPresent != 0) PresentPeriods.Record(_lastPresent, now);
+        if (_lastPresent != 0) PresentPeriods.Record(_lastPresent, now, scene: SceneManager.ActiveScene.Name);
         _lastPresent = now;
     }
 

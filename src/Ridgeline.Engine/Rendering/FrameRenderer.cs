@@ -23,6 +23,8 @@ public sealed class FrameRenderer : IDisposable
     bool _drawnWithCamera;
     int _drawnUploads;
     Color _drawnSkyTop, _drawnSkyHorizon;
+    bool _soiled;
+    int _warmedLoads = -1;
 
     public FrameRenderer(GraphicsDevice device)
     {
@@ -68,7 +70,7 @@ public sealed class FrameRenderer : IDisposable
         Waiting = RenderSystem.PictureWaits;
         // Not drawn yet, so the next recording is drawn whole.
         if (Waiting) { _changed = FullArea(); return false; }
-        bool whole = undrawn || FramesRendered == 0 || Camera.Main != null || _drawnWithCamera
+        bool whole = undrawn || _soiled || FramesRendered == 0 || Camera.Main != null || _drawnWithCamera
             || _target == null || _target.IsDisposed || _target.Width != w || _target.Height != h || _samples != RenderSystem.EffectiveMultiSampleCount
             || _drawnUploads != RenderSystem.TextureUploads
             || _drawnSkyTop != RenderSettings.SkyTopColor || _drawnSkyHorizon != RenderSettings.SkyHorizonColor;
@@ -109,9 +111,31 @@ public sealed class FrameRenderer : IDisposable
             _drawnUploads = RenderSystem.TextureUploads;
             _drawnSkyTop = RenderSettings.SkyTopColor;
             _drawnSkyHorizon = RenderSettings.SkyHorizonColor;
+            _soiled = false;
         }
         FramesRendered++;
         if (_target != null && !_target.IsDisposed) FrameCapture.Process(_target);
+    }
+
+    /// <summary>A scene with a camera was loaded and its meshes and ways of drawing have not all been readied yet.</summary>
+    public bool NeedsWarmUp => Camera.Main != null && _warmedLoads != Scenes.SceneManager.LoadCount;
+
+    /// <summary>
+    /// Uploads the loaded scene's meshes and builds their shader code ahead of its first picture (see
+    /// SceneRenderer.WarmUp), until the clock passes <paramref name="until"/>. The picture in the target
+    /// is spoilt, so the next one is drawn whole. True when it did any work.
+    /// </summary>
+    public bool WarmUp(long until)
+    {
+        if (!NeedsWarmUp) return false;
+        var (w, h) = PictureSize();
+        EnsureTarget(w, h);
+        _device.SetRenderTarget(_target);
+        bool done = _scene.WarmUp(Camera.Main, w, h, until, out bool worked);
+        _device.SetRenderTarget(null);
+        if (done) _warmedLoads = Scenes.SceneManager.LoadCount;
+        _soiled |= worked;
+        return worked;
     }
 
     Rectangle FullArea()

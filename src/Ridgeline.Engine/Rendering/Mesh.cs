@@ -65,6 +65,10 @@ public sealed class Mesh : IDisposable
         if (device != null && RenderSystem.DrawsEveryFrame) Prepare(device);
     }
 
+    /// <summary>The mesh has something to draw that the GPU buffers for this device do not hold yet.</summary>
+    internal bool NeedsUpload(GraphicsDevice device) =>
+        VertexCount > 0 && Indices is { Length: >= 3 } && (_changed || _device != device || _vertices is not { IsDisposed: false });
+
     /// <summary>Makes the GPU buffers current for this device; false when there is nothing to draw.</summary>
     internal bool Prepare(GraphicsDevice device)
     {

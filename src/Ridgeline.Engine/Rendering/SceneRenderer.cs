@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -18,6 +19,11 @@ internal sealed class SceneRenderer : IDisposable
     readonly RasterizerState _decal = new() { CullMode = CullMode.None, DepthBias = -0.00001f, SlopeScaleDepthBias = -1f, Name = "Decal" };
     readonly Mesh _shadowQuad = Primitives.Grid(1f, 1f, 1, 1, Color.White);
     readonly Texture2D _shadowTexture;
+    // The ways of drawing a mesh met so far, and whether a shadow was drawn: see WarmUp.
+    readonly HashSet<int> _ways = new();
+    bool _shadowsDrawn;
+    // Meshes drawn between flushes in a window, so the rasteriser fills one part while the next is sent.
+    const int FlushEvery = 16;
     static readonly Comparison<MeshRenderer> FarthestFirst = (a, b) => b.SortDistance.CompareTo(a.SortDistance);
 
     public SceneRenderer(GraphicsDevice device)
@@ -68,15 +74,7 @@ internal sealed class SceneRenderer : IDisposable
         var viewProj = view * proj;
         _frustum.Matrix = viewProj;
         var eye = camera.Transform.Position;
-
-        _fx.View = view;
-        _fx.Projection = proj;
-        SetupLighting();
-
-        _device.BlendState = BlendState.Opaque;
-        _device.DepthStencilState = DepthStencilState.Default;
-        _device.SamplerStates[0] = SamplerState.LinearWrap;
-        _blended.Clear();
+        BeginMeshes(view, proj);
 
         var all = MeshRenderer.Active;
         for (int i = 0; i < all.Count; i++)
@@ -95,6 +93,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             DrawMesh(mesh, mat, ref world);
+            if (RenderSystem.DrawsEveryFrame && DrawCalls % FlushEvery == 0) GpuFlush.Now();
         }
 
         DrawShadows();
@@ -113,7 +112,83 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    void DrawShadows()
+    void BeginMeshes(Matrix view, Matrix proj)
+    {
+        _fx.View = view;
+        _fx.Projection = proj;
+        SetupLighting();
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+        _device.SamplerStates[0] = SamplerState.LinearWrap;
+        _blended.Clear();
+    }
+
+    /// <summary>
+    /// Uploads the scene's meshes not yet on the GPU and draws, into a one-pixel corner of the current target,
+    /// one mesh of each way of drawing that no picture has drawn yet, until the clock passes <paramref name="until"/>
+    /// (one piece at least, so every call gets on).
+    /// A software rasteriser builds its shader code at the first draw of each such way, so a picture held
+    /// back meanwhile spreads that work over frames. The target's pixels are left undefined. True when none is left.
+    /// </summary>
+    public bool WarmUp(Camera camera, int width, int height, long until, out bool worked)
+    {
+        worked = false;
+        if (camera == null) return true;
+        var viewport = _device.Viewport;
+        _device.Viewport = new Viewport(0, 0, 1, 1);
+        try
+        {
+            BeginMeshes(camera.ViewMatrix, camera.ProjectionMatrix(width / (float)Math.Max(1, height)));
+            var all = MeshRenderer.Active;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var r = all[i];
+                var mesh = r.Mesh;
+                var mat = r.Material;
+                if (mesh == null || mat == null || !r.IsActiveAndEnabled || mesh.TriangleCount == 0) continue;
+                bool upload = mesh.NeedsUpload(_device);
+                bool newWay = !_ways.Contains(WayOf(mesh, mat, mesh.HasUVs ? mat.ResolveTexture(_device) : null));
+                if (!upload && !newWay) continue;
+                if (worked && Stopwatch.GetTimestamp() > until) return false;
+                worked = true;
+                if (!mesh.Prepare(_device) || !newWay) continue;
+                _device.BlendState = mat.IsTransparent ? BlendState.NonPremultiplied : BlendState.Opaque;
+                _device.DepthStencilState = mat.IsTransparent ? DepthStencilState.DepthRead : DepthStencilState.Default;
+                var world = r.Transform.LocalToWorld;
+                DrawMesh(mesh, mat, ref world);
+            }
+            if (!_shadowsDrawn && BlobShadow.Active.Count > 0)
+            {
+                if (worked && Stopwatch.GetTimestamp() > until) return false;
+                worked = true;
+                DrawShadows(warm: true);
+            }
+            return true;
+        }
+        finally
+        {
+            _device.Viewport = viewport;
+            _device.BlendState = BlendState.Opaque;
+            _device.DepthStencilState = DepthStencilState.Default;
+        }
+    }
+
+    // What decides the shader and draw state of a mesh (the transparent ones differ in blend and depth).
+    // A texture's format and whether its sides are powers of two also pick the rasteriser's code.
+    static int WayOf(Mesh mesh, Material mat, Texture2D texture)
+    {
+        bool vertexColors = mat.VertexColors && mesh.HasColors;
+        int way = (vertexColors ? 1 : 0) | (mat.Lit ? 4 : 0) | (RenderSettings.FogEnabled && mat.Fog ? 8 : 0)
+            | (mat.IsTransparent ? 16 : 0) | (mat.DoubleSided ? 32 : 0);
+        if (texture != null)
+            way |= 2 | (IsPowerOfTwo(texture.Width) ? 64 : 0) | (IsPowerOfTwo(texture.Height) ? 128 : 0) | ((int)texture.Format + 1) << 8;
+        return way;
+    }
+
+    static bool IsPowerOfTwo(int n) => (n & (n - 1)) == 0;
+
+    // Warming up draws one shadow, whatever its place and strength: only the way it is drawn matters then.
+    void DrawShadows(bool warm = false)
     {
         var shadows = BlobShadow.Active;
         if (shadows.Count == 0 || !_shadowQuad.Prepare(_device)) return;
@@ -132,14 +207,16 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < shadows.Count; i++)
         {
             var s = shadows[i];
-            if (s.Alpha <= 0.004f || !s.IsActiveAndEnabled) continue;
+            if (!warm && (s.Alpha <= 0.004f || !s.IsActiveAndEnabled)) continue;
             var world = s.World;
-            if (!Visible(_shadowQuad, ref world)) continue;
+            if (!warm && !Visible(_shadowQuad, ref world)) continue;
             _fx.World = world;
             _fx.Alpha = s.Alpha;
             _fx.CurrentTechnique.Passes[0].Apply();
             _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, 2);
             DrawCalls++;
+            _shadowsDrawn = true;
+            if (warm) break;
         }
         _device.RasterizerState = _cullBack;
         _device.BlendState = BlendState.Opaque;
@@ -190,6 +267,7 @@ internal sealed class SceneRenderer : IDisposable
         _fx.Alpha = mat.Color.A / 255f;
         _fx.VertexColorEnabled = mat.VertexColors && mesh.HasColors;
         var texture = mesh.HasUVs ? mat.ResolveTexture(_device) : null;
+        _ways.Add(WayOf(mesh, mat, texture));
         _fx.TextureEnabled = texture != null;
         _fx.Texture = texture;
         _fx.LightingEnabled = mat.Lit;

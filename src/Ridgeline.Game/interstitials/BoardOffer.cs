@@ -50,7 +50,11 @@ public class BoardOffer : Behaviour
         int current = PlayerPrefsHelper.GetInt(PreferenceKeys.Board, 1);
         var picked = PickedBoards();
         if (current < 1 || current > BoardLooks.Count || !picked.Add(current)) return;
-        PlayerPrefsHelper.SetString(PreferenceKeys.PickedBoards, string.Join(",", picked.Order()));
+        // Written out by hand: a generic sort and join would be compiled in the frame that builds the race.
+        var text = new System.Text.StringBuilder();
+        for (int n = 1; n <= BoardLooks.Count; n++)
+            if (picked.Contains(n)) text.Append(text.Length > 0 ? "," : "").Append(n);
+        PlayerPrefsHelper.SetString(PreferenceKeys.PickedBoards, text.ToString());
     }
 
     static HashSet<int> PickedBoards()

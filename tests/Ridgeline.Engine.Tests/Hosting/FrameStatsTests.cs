@@ -36,6 +36,14 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void The_slowest_frame_keeps_the_scene_it_ran_in()
+    {
+        var stats = new FrameStats();
+        foreach (var (ms, scene) in new[] { (3.0, "menu"), (40.0, "loading"), (12.0, "game"), (40.0, "game") }) stats.Record(0, Ms(ms), scene: scene);
+        Assert.Equal("loading", stats.MaxScene);
+    }
+
+    [Fact]
     public void Frames_that_build_a_scene_are_left_out_of_the_allocation_figure()
     {
         var stats = new FrameStats();

@@ -63,13 +63,14 @@ public static class RiderBuilder
             ? Shared.GetOrAdd((look, bone), _ => RiderMeshes.For(bone, look, skeleton))
             : RiderMeshes.For(bone, look, skeleton);
 
-    /// <summary>Makes the shipped looks' meshes now (any thread), so building the models later does not.</summary>
+    /// <summary>Makes the shipped looks' meshes and poses now (any thread), so building the models later does not.</summary>
     public static IEnumerable<Mesh> PrepareMeshes()
     {
         var made = new List<Mesh>();
         foreach (var look in RiderLooks.All)
         {
             var skeleton = new RiderSkeleton(RiderBuild.ForNumber(look.Number));
+            RiderPoses.Prepare(skeleton);
             foreach (var name in RiderSkeleton.BoneNames)
                 if (MeshFor(name, look, skeleton) is { } mesh) made.Add(mesh);
         }

@@ -130,18 +130,19 @@ public static class RiderPoses
         return p;
     }
 
-    // The poses solved for one build of skeleton: the same numbers for every rider of that build, so they
-    // are solved once and shared (layers keep their own weights and times; poses are only read).
+    // The poses depend only on the skeleton's build: solved once per build and shared by every model of it
+    // (a pose is only read once made).
     sealed record Solved(Pose Stance, Pose SwayA, Pose SwayB, Pose Tuck, Pose Brake, Pose Toeside, Pose Heelside, Pose Reach, Pose Kick);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<RiderBuild, Solved> ByBuild = new();
 
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<RiderBuild, Solved> SolvedFor = new();
+    /// <summary>Solves the poses for this skeleton's build now (any thread), so configuring its models later does not.</summary>
+    public static void Prepare(RiderSkeleton skeleton) => ByBuild.GetOrAdd(skeleton.Build, _ => Solve(skeleton));
 
     /// <summary>Adds the parameters and layers to a rider's controller, solved for its skeleton.</summary>
     public static void Configure(Animator animator, RiderSkeleton skeleton, float swayPhase = 0f)
     {
+        var p = ByBuild.GetOrAdd(skeleton.Build, _ => Solve(skeleton));
         animator.AddFloat(Angle).AddFloat(Speed).AddTrigger(Start);
-        var p = SolvedFor.GetOrAdd(skeleton.Build, _ => Solve(skeleton));
-
         animator.AddLayer(PoseLayer.Constant("stance", p.Stance));
         animator.AddLayer(PoseLayer.Cycle("sway", new PoseClip("sway", 2.8f).Key(0f, p.SwayA).Key(1.4f, p.SwayB).Key(2.8f, p.SwayA), swayPhase));
 
