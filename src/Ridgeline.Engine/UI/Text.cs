@@ -39,6 +39,15 @@ public class Text : Graphic
         get { var s = Rendering.Fonts.Measure(PlainText, FontSize); return new Vector2(s.X, s.Y * LineSpacing); }
     }
 
+    /// <summary>
+    /// Lowers the font size in steps of <paramref name="step"/>, not below <paramref name="smallest"/>, until the
+    /// text on one line is at most <paramref name="width"/> wide (longer languages get a smaller font, not a cut).
+    /// </summary>
+    public void ShrinkToWidth(float width, float smallest, float step = 1f)
+    {
+        while (FontSize > smallest && PreferredSize.X > width) FontSize -= step;
+    }
+
     void Refresh()
     {
         if (ReferenceEquals(_parsedFrom, _value) && _parsedColor == Color && _parsedRich == RichText) return;

@@ -52,7 +52,7 @@ public class ControlHints : Behaviour
     /// <summary>Longer words (German, Russian) make the line smaller instead of breaking it in the middle of a key.</summary>
     public static void FitOneLine(Text text, float width)
     {
-        while (text.FontSize > SmallestFont && text.PreferredSize.X > width) text.FontSize -= 1f;
+        text.ShrinkToWidth(width, SmallestFont);
     }
 
     /// <summary>"Steer ← / A · → / D   Brake ↓ / S   Respawn R   Pause Esc / P", in the player's language; pad buttons by their printed names.</summary>

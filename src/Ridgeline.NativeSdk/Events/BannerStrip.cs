@@ -55,7 +55,6 @@ internal static class BannerStrip
     public static void FitTwoLines(Text text, float width, float smallest)
     {
         // Two wrapped lines hold a little less than twice the width: words do not break.
-        float room = width * 1.8f;
-        while (text.FontSize > smallest && text.PreferredSize.X > room) text.FontSize -= 0.5f;
+        text.ShrinkToWidth(width * 1.8f, smallest, 0.5f);
     }
 }
