@@ -78,9 +78,17 @@ public class AudioThreadTests
             Assert.NotSame(Thread.CurrentThread, card.Writer);
             Assert.All(card.Last(22050), v => Assert.Equal(0.5f, v, 4));
             Assert.Equal(card.Frames / (double)Mixer.SampleRate, s.Time, 3);
-            // Nothing sounding in the mix allocates on the audio thread.
-            card.PlayAndWait(8192);
-            Assert.Equal(card.AllocatedAtWarmWrite, card.AllocatedAtLastWrite);
+            // Nothing sounding in the mix allocates on the audio thread. The thread's count can take in the
+            // rest of its allocation block when a collection runs meanwhile; a real allocation in the mix
+            // shows in every stretch, so the least of three is taken (as Allocations.Least does).
+            long least = card.AllocatedAtLastWrite - card.AllocatedAtWarmWrite;
+            for (int i = 0; i < 3 && least != 0; i++)
+            {
+                long from = card.AllocatedAtLastWrite;
+                card.PlayAndWait(8192);
+                least = Math.Min(least, card.AllocatedAtLastWrite - from);
+            }
+            Assert.Equal(0, least);
         }
         finally { Mixer.Main.Output = null; h.Dispose(); }
     }
