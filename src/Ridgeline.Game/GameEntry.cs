@@ -47,6 +47,17 @@ public static class GameEntry
         });
         Task.Run(() =>
         {
+            // The boot's frames would otherwise pay for these first uses: which steps each behaviour type takes,
+            // the plug-in markers and string tables (kept by the resource cache), the address parser and JSON.
+            Ridgeline.Engine.Core.CodeWarmup.LearnBehaviours(typeof(GameEntry).Assembly);
+            Ridgeline.Engine.Core.CodeWarmup.LearnBehaviours(typeof(Ridgeline.Engine.Core.GameObject).Assembly);
+            Ridgeline.Engine.Resources.ResourceStore.LoadAll<Ridgeline.Engine.Resources.TextAsset>(CustomCode.CustomResourcesManager.CUSTOM_ITEM_PATH);
+            Ridgeline.Game.Localisation.Localizator.ReadAhead();
+            _ = new Uri("https://example.org/path?key=value", UriKind.Absolute);
+            if (Ridgeline.Engine.Web.JsonDoc.TryParse("{\"a\":[{\"b\":\"c\",\"d\":1}]}", out var json, out _)) _ = json["a"].ToJson();
+        });
+        Task.Run(() =>
+        {
             try { Ridgeline.Engine.Persistence.Preferences.Open(); }
             catch (Exception e) { Ridgeline.Engine.Platform.Log.Warning($"The preferences could not be opened early: {e.Message}"); }
         });

@@ -19,7 +19,7 @@ namespace Ridgeline.Engine.Hosting;
 /// fifth shows the sky, the game boots in the sixth, and a scene switch is a frame of its own: no start-up
 /// step makes a frame slow (on a software rasteriser each first draw of a kind compiles shaders). A new
 /// 3D scene's meshes and shader code are readied in slices while the last picture stays up
-/// (<see cref="FrameRenderer.WarmUp"/>).
+/// (<see cref="FrameRenderer.WarmUp"/>). A frame whose own work was long records no picture: the next one does.
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -45,6 +45,9 @@ public sealed class WindowHost : IHost
     public static readonly TimeSpan HeldPictureRefresh = TimeSpan.FromSeconds(0.5);
     // Most of a frame's time (its own work included) that readying a new 3D scene may take.
     static readonly long WarmUpBudget = Stopwatch.Frequency * 12 / 1000;
+    // Frame work beyond which recording the picture waits for the next frame.
+    static readonly long RecordDeferAfter = Stopwatch.Frequency * 16 / 1000;
+    bool _recordDeferred;
 
     public WindowHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
@@ -198,8 +201,13 @@ public sealed class WindowHost : IHost
             _stopAfterDraw = true;
         }
 
-        bool changed = _renderer.Record();
         bool due = _stopAfterDraw || FrameCapture.IsPending || Stopwatch.GetElapsedTime(_lastDrawn) >= HeldPictureRefresh;
+        // A frame whose own work was long (a scene built, plug-ins started) shows the last picture once more
+        // and leaves recording the new one (its first texts and textures) to the next frame; never two running.
+        bool deferred = _recordDeferred;
+        _recordDeferred = !due && !deferred && Stopwatch.GetTimestamp() - frameStart > RecordDeferAfter;
+        if (_recordDeferred) { HoldPicture(); return; }
+        bool changed = _renderer.Record();
         if (_renderer.Waiting && due)
         {
             // This picture cannot wait: its sprites are finished here.

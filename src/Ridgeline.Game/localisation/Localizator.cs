@@ -114,6 +114,17 @@ public static class Localizator
 
     public static void SetLanguages(SystemLanguage[] list) => languages = list;
 
+    /// <summary>Reads the string tables into the resource cache (on a worker, ahead of the menu that imports them).</summary>
+    public static void ReadAhead()
+    {
+        try
+        {
+            _ = ResourceStore.Load<TextAsset>(basic_filename)?.Text;
+            foreach (var name in ext_filenames) _ = ResourceStore.Load<TextAsset>(name)?.Text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the import reports it
+    }
+
     static void ImportStrings()
     {
         strings = new();

@@ -39,6 +39,37 @@ public class WindowHostTests
         }
     }
 
+    sealed class Changing : Behaviour
+    {
+        public WindowHost Host;
+        public readonly List<int> DrawnAtStart = new();
+        protected internal override void Update()
+        {
+            DrawnAtStart.Add(Host.FramesDrawn);
+            if (DrawnAtStart.Count is 5 or 6) Thread.Sleep(30); // two long frames running
+        }
+        protected internal override void OnGui() =>
+            GuiDrawList.Add(new GuiCommand(GuiCommandKind.FillRect, new RectangleF(DrawnAtStart.Count, 10, 50, 30), Color.Orange));
+    }
+
+    [Fact]
+    public void A_long_frame_shows_the_last_picture_once_more_and_the_next_frame_draws_the_new_one()
+    {
+        Changing changing = null;
+        WindowHost host = null;
+        using (host = new WindowHost(new HostOptions { Width = 160, Height = 90, MaxFrames = 10, MaxFrameRate = 0 },
+                   [new SceneDefinition("changing", _ => { changing = new GameObject("Changing").AddComponent<Changing>(); changing.Host = host; })]))
+        {
+            host.Run();
+            var d = changing.DrawnAtStart;
+            int[] drawnIn = [.. Enumerable.Range(0, d.Count - 1).Select(i => d[i + 1] - d[i])];
+            Assert.Equal(1, drawnIn[3]); // a short frame that changed the picture drew it
+            Assert.Equal(0, drawnIn[4]); // the long one held the last picture
+            Assert.Equal(1, drawnIn[5]); // and the next, long too, drew: never two held running
+            Assert.Equal(1, drawnIn[6]);
+        }
+    }
+
     // The start-up threads touch MonoGame (its SDL binding, its sound device, its UI-thread field): a host
     // made after them must still own MonoGame on its own thread, or its textures wait for another thread.
     [Fact]
