@@ -26,6 +26,8 @@ public static class GameEntry
         {
             // The first date parse loads the culture data (the log console reads its lines' times).
             DateTime.TryParse("2000-01-01 00:00:00", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _);
+            // And the log file's time stamps the local time zone.
+            _ = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff}";
             // The first XML read with an encoding declaration loads the encoding names (tens of ms), which the menu's string tables would wait for.
             using (var xml = System.Xml.XmlReader.Create(new StringReader("<?xml version=\"1.0\" encoding=\"utf-8\"?><a b=\"c\">d</a>"),
                        new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Prohibit, XmlResolver = null }))

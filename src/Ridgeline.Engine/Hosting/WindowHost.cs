@@ -15,8 +15,9 @@ namespace Ridgeline.Engine.Hosting;
 /// come out exactly as the one on the screen (a still menu) is not drawn again, but shown again every
 /// <see cref="HeldPictureRefresh"/>, for screens that keep no copy of a window that was covered.
 /// The first update only makes the device and shows the sky's colour; the second makes the renderer and
-/// opens input and sound, the third draws the empty sky, the fourth builds the 2D drawing's shader, the
-/// fifth shows the sky, the game boots in the sixth, and a scene switch is a frame of its own: no start-up
+/// opens input, the third opens sound, the fourth makes the picture's target, the fifth draws the empty sky,
+/// the sixth builds the 2D drawing's shader, the seventh shows the sky, the game boots in the eighth, and a
+/// scene switch is a frame of its own: no start-up
 /// step makes a frame slow (on a software rasteriser each first draw of a kind compiles shaders). A new
 /// 3D scene's meshes and shader code are readied in slices while the last picture stays up
 /// (<see cref="FrameRenderer.WarmUp"/>). A frame whose own work was long records no picture: the next one does.
@@ -156,8 +157,15 @@ public sealed class WindowHost : IHost
         _screenSaver = new ScreenSaverControl(ScreenSaverControl.Sdl());
         _pacer = new FramePacer(_options.MaxFrameRate ?? FramePacer.DefaultFor(HostEnvironment.DisplayRefreshRate()));
         Log.Info(_pacer.Rate > 0 ? $"Frames are capped at {_pacer.Rate:0} per second (display refresh rate {HostEnvironment.DisplayRefreshRate()} Hz)." : "Frames are not capped.");
-        AudioDevice.Open();
         Loop.SwitchesScenesApart = true;
+    }
+
+    // The start-up threads already asked for a device; where they found none, asking again here would only
+    // take the time again (tens of milliseconds) to find none.
+    static void StartSound()
+    {
+        if (WindowStartup.FoundNoSoundDevice) AudioDevice.ReportNoDevice();
+        else AudioDevice.Open();
     }
 
     void Update()
@@ -167,9 +175,11 @@ public sealed class WindowHost : IHost
         {
             case 0: StartDevice(); return;
             case 1: StartGame(); HoldPicture(); return;
-            case 2: _renderer.Render(); HoldPicture(); return; // the empty sky, into the picture, not yet shown
-            case 3: _renderer.WarmSprites(); HoldPicture(); return;
-            case 4: return; // and shown
+            case 2: StartSound(); HoldPicture(); return;
+            case 3: _renderer.PrepareTarget(); HoldPicture(); return;
+            case 4: _renderer.Render(); HoldPicture(); return; // the empty sky, into the picture, not yet shown
+            case 5: _renderer.WarmSprites(); HoldPicture(); return;
+            case 6: return; // and shown
         }
         if (!_booted)
         {

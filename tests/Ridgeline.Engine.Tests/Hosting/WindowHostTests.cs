@@ -32,10 +32,11 @@ public class WindowHostTests
             Assert.Equal(40, host.FramesRun);
             Assert.Equal(2, Still.FirstFramePictures); // the empty sky, drawn and then shown, came before the first frame
             Assert.True(host.StartToFirstFrameMs > 0);
-            Assert.InRange(host.FramesHeld, 32, 41);   // the same picture stays on the screen (three of them start-up steps)
-            // The sky's colour (cleared, not drawn), the start-up step (renderer, input and sound) held with it,
-            // the empty sky drawn and held, the sprite shader built and held, the sky shown, then every frame.
-            Assert.Equal(host.FramesRun + 5, host.FramesDrawn + host.FramesHeld);
+            Assert.InRange(host.FramesHeld, 34, 43);   // the same picture stays on the screen (five of them start-up steps)
+            // The sky's colour (cleared, not drawn), the start-up steps (renderer and input, sound, the picture's
+            // target) held with it, the empty sky drawn and held, the sprite shader built and held, the sky shown,
+            // then every frame.
+            Assert.Equal(host.FramesRun + 7, host.FramesDrawn + host.FramesHeld);
         }
     }
 
