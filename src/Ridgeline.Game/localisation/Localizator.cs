@@ -114,15 +114,29 @@ public static class Localizator
 
     public static void SetLanguages(SystemLanguage[] list) => languages = list;
 
-    /// <summary>Reads the string tables into the resource cache (on a worker, ahead of the menu that imports them).</summary>
+    /// <summary>
+    /// Reads the string tables into the resource cache and parses the main one (on a worker, ahead of the
+    /// menu that imports them); the import takes the parse only for the very text it was made from.
+    /// </summary>
     public static void ReadAhead()
     {
         try
         {
-            _ = ResourceStore.Load<TextAsset>(basic_filename)?.Text;
+            var text = ResourceStore.Load<TextAsset>(basic_filename)?.Text;
             foreach (var name in ext_filenames) _ = ResourceStore.Load<TextAsset>(name)?.Text;
+            Enum.TryParse("English", false, out SystemLanguage _);
+            if (text != null) _parsedAhead = Tuple.Create(text, StringTableReader.Read(text));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the import reports it
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Xml.XmlException) { } // the import reports it
+    }
+
+    static volatile Tuple<string, StringTableReader> _parsedAhead;
+
+    static StringTableReader ReadTable(string text)
+    {
+        var ahead = _parsedAhead;
+        _parsedAhead = null;
+        return ahead != null && ReferenceEquals(ahead.Item1, text) ? ahead.Item2 : StringTableReader.Read(text);
     }
 
     static void ImportStrings()
@@ -163,7 +177,7 @@ public static class Localizator
 
     public static void ParseXml(string text)
     {
-        var table = StringTableReader.Read(text);
+        var table = ReadTable(text);
         ParseLanguages(table.Languages ?? throw new FormatException("no Languages section"));
         ParseText(table.Lines ?? throw new FormatException("no Text section"));
     }
