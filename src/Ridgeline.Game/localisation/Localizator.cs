@@ -125,6 +125,9 @@ public static class Localizator
             var text = ResourceStore.Load<TextAsset>(basic_filename)?.Text;
             foreach (var name in ext_filenames) _ = ResourceStore.Load<TextAsset>(name)?.Text;
             Enum.TryParse("English", false, out SystemLanguage _);
+            // The per-language maps' code (a map keyed by an enum is made for that enum on first use).
+            var probe = new Dictionary<SystemLanguage, string> { [SystemLanguage.English] = "" };
+            _ = probe.TryGetValue(SystemLanguage.Russian, out _) || probe.ContainsKey(SystemLanguage.German);
             if (text != null) _parsedAhead = Tuple.Create(text, StringTableReader.Read(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Xml.XmlException) { } // the import reports it
