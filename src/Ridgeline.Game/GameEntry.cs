@@ -26,6 +26,8 @@ public static class GameEntry
         {
             // The first date parse loads the culture data (the log console reads its lines' times).
             DateTime.TryParse("2000-01-01 00:00:00", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _);
+            // And the log file's time stamps the local time zone.
+            _ = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff}";
             // The first XML read with an encoding declaration loads the encoding names (tens of ms), which the menu's string tables would wait for.
             using (var xml = System.Xml.XmlReader.Create(new StringReader("<?xml version=\"1.0\" encoding=\"utf-8\"?><a b=\"c\">d</a>"),
                        new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Prohibit, XmlResolver = null }))
@@ -44,6 +46,17 @@ public static class GameEntry
             Ridgeline.Engine.Core.CodeWarmup.Prepare(typeof(GameEntry).Assembly, "CustomCode", "ZelConfigsParser", "ZelEvents", "ZelLogging",
                 "Ridgeline.Game.Menus", "Ridgeline.Game.Scenes", "Ridgeline.Game.Fueling", "Ridgeline.Game.Localisation", "Ridgeline.Game.Frame", "Ridgeline.Game.Audio");
             Ridgeline.Engine.Core.CodeWarmup.Prepare(typeof(Ridgeline.Engine.Core.GameObject).Assembly, "Ridgeline.Engine.UI", "Ridgeline.Engine.Core");
+        });
+        Task.Run(() =>
+        {
+            // The boot's frames would otherwise pay for these first uses: which steps each behaviour type takes,
+            // the plug-in markers and string tables (kept by the resource cache), the address parser and JSON.
+            Ridgeline.Engine.Core.CodeWarmup.LearnBehaviours(typeof(GameEntry).Assembly);
+            Ridgeline.Engine.Core.CodeWarmup.LearnBehaviours(typeof(Ridgeline.Engine.Core.GameObject).Assembly);
+            Ridgeline.Engine.Resources.ResourceStore.LoadAll<Ridgeline.Engine.Resources.TextAsset>(CustomCode.CustomResourcesManager.CUSTOM_ITEM_PATH);
+            Ridgeline.Game.Localisation.Localizator.ReadAhead();
+            _ = new Uri("https://example.org/path?key=value", UriKind.Absolute);
+            if (Ridgeline.Engine.Web.JsonDoc.TryParse("{\"a\":[{\"b\":\"c\",\"d\":1}]}", out var json, out _)) _ = json["a"].ToJson();
         });
         Task.Run(() =>
         {

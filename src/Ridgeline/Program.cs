@@ -60,7 +60,11 @@ public static class Program
         if (Environment.GetEnvironmentVariable("RIDGELINE_NO_NATIVE_SDK") != "1" && options.LayoutShots == null)
         {
             var dataFolder = Application.PersistentDataPath;
-            sdks = Task.Run(() => Ridgeline.NativeSdk.NativeSdks.RegisterAll(dataFolder));
+            sdks = Task.Run(() =>
+            {
+                Ridgeline.NativeSdk.NativeSdks.RegisterAll(dataFolder);
+                Ridgeline.Engine.Core.CodeWarmup.LearnBehaviours(typeof(Ridgeline.NativeSdk.NativeSdks).Assembly);
+            });
             HouseAdArt.Register();
         }
         if (options.TrackCheck || options.TrackShots != null) sdks.GetAwaiter().GetResult();

@@ -88,7 +88,7 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
         }
         catch (NoAudioHardwareException)
         {
-            WarnOnce("Audio: no output device found; the game runs without sound.");
+            ReportNoDevice();
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or TypeInitializationException
@@ -98,6 +98,9 @@ public sealed unsafe class AudioDevice : IRealtimeAudioOutput, IDisposable
             return null;
         }
     }
+
+    /// <summary>Says once that there is no output device and the game runs silently.</summary>
+    public static void ReportNoDevice() => WarnOnce("Audio: no output device found; the game runs without sound.");
 
     static JsonNode Report() => Current is { } d
         ? new JsonObject { ["buffersSubmitted"] = d.BuffersSubmitted, ["underruns"] = d.Underruns, ["aheadMs"] = Math.Round(d.Latency * 1000, 1) }

@@ -30,4 +30,23 @@ public static class CodeWarmup
         }
         return count;
     }
+
+    /// <summary>
+    /// Learns which of the frame's steps every behaviour type of the assembly takes part in (a look at its
+    /// methods the first object of the type would otherwise pay for); returns how many types.
+    /// </summary>
+    public static int LearnBehaviours(Assembly assembly)
+    {
+        int count = 0;
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var type in types)
+        {
+            if (type.IsAbstract || type.ContainsGenericParameters || !type.IsSubclassOf(typeof(Behaviour))) continue;
+            Lifecycle.KindOf(type);
+            count++;
+        }
+        return count;
+    }
 }

@@ -158,7 +158,7 @@ internal static class Lifecycle
     internal static void BroadcastFocus(bool focused) => AppListeners.Run(focused ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
     internal static void BroadcastQuit() => AppListeners.Run(static b => b.OnApplicationQuit());
 
-    static BehaviourKind KindOf(Type t) => KindCache.GetOrAdd(t, static type =>
+    internal static BehaviourKind KindOf(Type t) => KindCache.GetOrAdd(t, static type =>
     {
         var k = BehaviourKind.None;
         if (Overrides(type, nameof(Behaviour.FixedUpdate))) k |= BehaviourKind.FixedUpdate;

@@ -15,11 +15,12 @@ namespace Ridgeline.Engine.Hosting;
 /// come out exactly as the one on the screen (a still menu) is not drawn again, but shown again every
 /// <see cref="HeldPictureRefresh"/>, for screens that keep no copy of a window that was covered.
 /// The first update only makes the device and shows the sky's colour; the second makes the renderer and
-/// opens input and sound, the third draws the empty sky, the fourth builds the 2D drawing's shader, the
-/// fifth shows the sky, the game boots in the sixth, and a scene switch is a frame of its own: no start-up
+/// opens input, the third opens sound, the fourth makes the picture's target, the fifth draws the empty sky,
+/// the sixth builds the 2D drawing's shader, the seventh shows the sky, the game boots in the eighth, and a
+/// scene switch is a frame of its own: no start-up
 /// step makes a frame slow (on a software rasteriser each first draw of a kind compiles shaders). A new
 /// 3D scene's meshes and shader code are readied in slices while the last picture stays up
-/// (<see cref="FrameRenderer.WarmUp"/>).
+/// (<see cref="FrameRenderer.WarmUp"/>). A frame whose own work was long records no picture: the next one does.
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -45,6 +46,9 @@ public sealed class WindowHost : IHost
     public static readonly TimeSpan HeldPictureRefresh = TimeSpan.FromSeconds(0.5);
     // Most of a frame's time (its own work included) that readying a new 3D scene may take.
     static readonly long WarmUpBudget = Stopwatch.Frequency * 12 / 1000;
+    // Frame work beyond which recording the picture waits for the next frame.
+    static readonly long RecordDeferAfter = Stopwatch.Frequency * 16 / 1000;
+    bool _recordDeferred;
 
     public WindowHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
@@ -153,8 +157,15 @@ public sealed class WindowHost : IHost
         _screenSaver = new ScreenSaverControl(ScreenSaverControl.Sdl());
         _pacer = new FramePacer(_options.MaxFrameRate ?? FramePacer.DefaultFor(HostEnvironment.DisplayRefreshRate()));
         Log.Info(_pacer.Rate > 0 ? $"Frames are capped at {_pacer.Rate:0} per second (display refresh rate {HostEnvironment.DisplayRefreshRate()} Hz)." : "Frames are not capped.");
-        AudioDevice.Open();
         Loop.SwitchesScenesApart = true;
+    }
+
+    // The start-up threads already asked for a device; where they found none, asking again here would only
+    // take the time again (tens of milliseconds) to find none.
+    static void StartSound()
+    {
+        if (WindowStartup.FoundNoSoundDevice) AudioDevice.ReportNoDevice();
+        else AudioDevice.Open();
     }
 
     void Update()
@@ -164,9 +175,11 @@ public sealed class WindowHost : IHost
         {
             case 0: StartDevice(); return;
             case 1: StartGame(); HoldPicture(); return;
-            case 2: _renderer.Render(); HoldPicture(); return; // the empty sky, into the picture, not yet shown
-            case 3: _renderer.WarmSprites(); HoldPicture(); return;
-            case 4: return; // and shown
+            case 2: StartSound(); HoldPicture(); return;
+            case 3: _renderer.PrepareTarget(); HoldPicture(); return;
+            case 4: _renderer.Render(); HoldPicture(); return; // the empty sky, into the picture, not yet shown
+            case 5: _renderer.WarmSprites(); HoldPicture(); return;
+            case 6: return; // and shown
         }
         if (!_booted)
         {
@@ -198,8 +211,13 @@ public sealed class WindowHost : IHost
             _stopAfterDraw = true;
         }
 
-        bool changed = _renderer.Record();
         bool due = _stopAfterDraw || FrameCapture.IsPending || Stopwatch.GetElapsedTime(_lastDrawn) >= HeldPictureRefresh;
+        // A frame whose own work was long (a scene built, plug-ins started) shows the last picture once more
+        // and leaves recording the new one (its first texts and textures) to the next frame; never two running.
+        bool deferred = _recordDeferred;
+        _recordDeferred = !due && !deferred && Stopwatch.GetTimestamp() - frameStart > RecordDeferAfter;
+        if (_recordDeferred) { HoldPicture(); return; }
+        bool changed = _renderer.Record();
         if (_renderer.Waiting && due)
         {
             // This picture cannot wait: its sprites are finished here.

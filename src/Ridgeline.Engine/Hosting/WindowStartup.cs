@@ -78,6 +78,10 @@ public static class WindowStartup
         AlsaNoise.Silence();
         // No device: this throws, MonoGame finds none again and the game runs silently as before.
         var controller = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Audio.OpenALSoundController");
-        controller?.GetProperty("GetInstance", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(null);
+        try { controller?.GetProperty("GetInstance", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(null); }
+        catch (TargetInvocationException e) when (e.InnerException is Microsoft.Xna.Framework.Audio.NoAudioHardwareException) { FoundNoSoundDevice = true; }
     }
+
+    /// <summary>True when the start-up thread asked MonoGame for a sound device and there was none.</summary>
+    public static bool FoundNoSoundDevice { get; private set; }
 }

@@ -187,6 +187,15 @@ public sealed class FrameRenderer : IDisposable
         return data;
     }
 
+    /// <summary>Makes the picture's target at the window's size and binds it once (a first bind costs milliseconds on a software driver).</summary>
+    public void PrepareTarget()
+    {
+        var (w, h) = PictureSize();
+        EnsureTarget(w, h);
+        _device.SetRenderTarget(_target);
+        _device.SetRenderTarget(null);
+    }
+
     void EnsureTarget(int w, int h)
     {
         int samples = RenderSystem.EffectiveMultiSampleCount;

@@ -41,9 +41,15 @@ public static class RoadCatalog
     }
 
     /// <summary>Reads the roads of a bundle; a road that cannot be read is reported and left out, the others still come.</summary>
-    public static int Load(AssetBundle bundle)
+    public static int Load(AssetBundle bundle) => Add(Read(bundle));
+
+    /// <summary>
+    /// The roads of a bundle, each read with its textures, or the reason it cannot be (any thread: touches
+    /// nothing shared); <see cref="Add(IReadOnlyList{RoadRead})"/> then takes them in.
+    /// </summary>
+    public static List<RoadRead> Read(AssetBundle bundle)
     {
-        int added = 0;
+        var read = new List<RoadRead>();
         foreach (var entry in bundle.Entries)
         {
             if (!entry.StartsWith(Folder, StringComparison.Ordinal) || !entry.EndsWith("/" + LayoutFile, StringComparison.Ordinal)) continue;
@@ -56,13 +62,25 @@ public static class RoadCatalog
                     return path == null ? null : File.OpenRead(path);
                 });
                 if (layout.Name == TrackLayout.RidgelinePass.Name) throw new InvalidDataException("The road layout takes the built-in road's name.");
-                Add(layout);
-                added++;
+                read.Add(new RoadRead(entry, layout, null));
             }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
-                Log.Error("Road " + entry + " from the bundle was left out: " + e.Message);
+                read.Add(new RoadRead(entry, null, e.Message));
             }
+        }
+        return read;
+    }
+
+    /// <summary>Adds the roads that were read and reports the ones that were not; returns how many were added.</summary>
+    public static int Add(IReadOnlyList<RoadRead> read)
+    {
+        int added = 0;
+        foreach (var r in read)
+        {
+            if (r.Layout == null) { Log.Error("Road " + r.Entry + " from the bundle was left out: " + r.Error); continue; }
+            Add(r.Layout);
+            added++;
         }
         return added;
     }
@@ -91,3 +109,6 @@ public static class RoadCatalog
         return next;
     }
 }
+
+/// <summary>One road of a bundle: its layout, or why it could not be read.</summary>
+public sealed record RoadRead(string Entry, TrackLayout Layout, string Error);

@@ -168,7 +168,11 @@ public class CustomResourcesManagerAssetBundles : Behaviour
         var bundle = running.Bundle;
         if (bundle == null) yield break;
         LoadedBundle = bundle;
-        int roads = Ridgeline.Game.Content.RoadCatalog.Load(bundle);
+        // The roads' textures are decoded on a worker: tens of milliseconds that would stall a frame. A run on a
+        // manual clock waits for them in this frame, so it takes the same frames every time.
+        var reading = Task.Run(() => Ridgeline.Game.Content.RoadCatalog.Read(bundle));
+        if (!SceneManager.WaitForPreparation) yield return new WaitUntil(() => reading.IsCompleted);
+        int roads = Ridgeline.Game.Content.RoadCatalog.Add(reading.GetAwaiter().GetResult());
         if (roads > 0) Logger.Log("AssetBundle roads: " + roads);
         var scenes = bundle.GetAllScenePaths();
         if (scenes.Length == 0) { if (roads == 0) Logger.Log("AssetBundle is empty!"); yield break; }

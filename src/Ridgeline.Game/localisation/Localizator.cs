@@ -114,6 +114,34 @@ public static class Localizator
 
     public static void SetLanguages(SystemLanguage[] list) => languages = list;
 
+    /// <summary>
+    /// Reads the string tables into the resource cache and parses the main one (on a worker, ahead of the
+    /// menu that imports them); the import takes the parse only for the very text it was made from.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        try
+        {
+            var text = ResourceStore.Load<TextAsset>(basic_filename)?.Text;
+            foreach (var name in ext_filenames) _ = ResourceStore.Load<TextAsset>(name)?.Text;
+            Enum.TryParse("English", false, out SystemLanguage _);
+            // The per-language maps' code (a map keyed by an enum is made for that enum on first use).
+            var probe = new Dictionary<SystemLanguage, string> { [SystemLanguage.English] = "" };
+            _ = probe.TryGetValue(SystemLanguage.Russian, out _) || probe.ContainsKey(SystemLanguage.German);
+            if (text != null) _parsedAhead = Tuple.Create(text, StringTableReader.Read(text));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Xml.XmlException) { } // the import reports it
+    }
+
+    static volatile Tuple<string, StringTableReader> _parsedAhead;
+
+    static StringTableReader ReadTable(string text)
+    {
+        var ahead = _parsedAhead;
+        _parsedAhead = null;
+        return ahead != null && ReferenceEquals(ahead.Item1, text) ? ahead.Item2 : StringTableReader.Read(text);
+    }
+
     static void ImportStrings()
     {
         strings = new();
@@ -152,7 +180,7 @@ public static class Localizator
 
     public static void ParseXml(string text)
     {
-        var table = StringTableReader.Read(text);
+        var table = ReadTable(text);
         ParseLanguages(table.Languages ?? throw new FormatException("no Languages section"));
         ParseText(table.Lines ?? throw new FormatException("no Text section"));
     }

@@ -4,9 +4,13 @@ using Ridgeline.Game.Content;
 
 namespace Ridgeline.Game.Menus;
 
-/// <summary>The mode page's road row: shows the chosen road and moves to the next one on a click.</summary>
+/// <summary>
+/// The mode page's road row: there when a bundle brought a second road, shows the chosen road and moves
+/// to the next one on a click.
+/// </summary>
 public class RoadChoiceView : Behaviour
 {
+    public GameObject Row;
     public Text RoadText;
 
     protected override void OnEnable() => Refresh();
@@ -23,6 +27,7 @@ public class RoadChoiceView : Behaviour
 
     void Refresh()
     {
+        if (Row != null && Row.ActiveSelf != RoadCatalog.HasChoice) Row.SetActive(RoadCatalog.HasChoice);
         if (RoadText != null) RoadText.Value = Caption(RoadCatalog.Chosen);
     }
 }

@@ -314,18 +314,20 @@ public static class MenuSceneBuilder
             Label("Best", card.GetComponent<RectTransform>(), Center, new Vector2(0, -140), new Vector2(420, 46), "", 34, new Color(255, 246, 220)))];
         menu._lockedRace = LockBadge("LockedRace", page, 0, menu);
         menu._lockedDeparture = LockBadge("LockedDeparture", page, 520, menu);
-        if (RoadCatalog.HasChoice) BuildRoadRow(page, menu);
+        BuildRoadRow(page, menu);
         return [sprint, race, departure];
     }
 
     static readonly Vector2 ModeCardSize = new(460, 600);
 
-    // Just under the cards, only when a bundle brought a second road.
+    // Just under the cards, clear of a bottom banner; shown only once a bundle has brought a second road,
+    // which may be read after the menu is built.
     static void BuildRoadRow(RectTransform page, MenuController menu)
     {
-        var view = page.GameObject.AddComponent<RoadChoiceView>();
-        // Just under the cards, clear of a bottom banner.
         var row = Area("RoadRow", page, Center, new Vector2(0, -390), new Vector2(880, 100));
+        row.GameObject.SetActive(false);
+        var view = page.GameObject.AddComponent<RoadChoiceView>();
+        view.Row = row.GameObject;
         LocLabel("Label", row, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(300, 80), "[Road]", 50, Color.White, TextAnchor.MiddleLeft);
         var rt = Area("RoadButton", row, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(520, 100));
         var button = Ui.Button(rt, GameIcons.SecondaryButton(520, 100), Color.White);

@@ -57,9 +57,9 @@ public class CommandLineTests : IDisposable
         Assert.True(new FileInfo(shot).Length > 1000);
         var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
         Assert.Equal(20, (int)json["frames"]!);
-        // The start-up step, the empty sky drawn (held), the sprite shader built (held), the sky shown, then
-        // every frame; the sky's colour shown first is cleared, not drawn.
-        Assert.Equal(25, (int)json["framesDrawn"]! + (int)json["presentedFrames"]!["heldFrames"]!);
+        // The start-up steps (renderer and input, sound, the picture's target), the empty sky drawn (held), the
+        // sprite shader built (held), the sky shown, then every frame; the sky's colour shown first is cleared, not drawn.
+        Assert.Equal(27, (int)json["framesDrawn"]! + (int)json["presentedFrames"]!["heldFrames"]!);
     }
 
     [Theory]

@@ -32,10 +32,42 @@ public class WindowHostTests
             Assert.Equal(40, host.FramesRun);
             Assert.Equal(2, Still.FirstFramePictures); // the empty sky, drawn and then shown, came before the first frame
             Assert.True(host.StartToFirstFrameMs > 0);
-            Assert.InRange(host.FramesHeld, 32, 41);   // the same picture stays on the screen (three of them start-up steps)
-            // The sky's colour (cleared, not drawn), the start-up step (renderer, input and sound) held with it,
-            // the empty sky drawn and held, the sprite shader built and held, the sky shown, then every frame.
-            Assert.Equal(host.FramesRun + 5, host.FramesDrawn + host.FramesHeld);
+            Assert.InRange(host.FramesHeld, 34, 43);   // the same picture stays on the screen (five of them start-up steps)
+            // The sky's colour (cleared, not drawn), the start-up steps (renderer and input, sound, the picture's
+            // target) held with it, the empty sky drawn and held, the sprite shader built and held, the sky shown,
+            // then every frame.
+            Assert.Equal(host.FramesRun + 7, host.FramesDrawn + host.FramesHeld);
+        }
+    }
+
+    sealed class Changing : Behaviour
+    {
+        public WindowHost Host;
+        public readonly List<int> DrawnAtStart = new();
+        protected internal override void Update()
+        {
+            DrawnAtStart.Add(Host.FramesDrawn);
+            if (DrawnAtStart.Count is 5 or 6) Thread.Sleep(30); // two long frames running
+        }
+        protected internal override void OnGui() =>
+            GuiDrawList.Add(new GuiCommand(GuiCommandKind.FillRect, new RectangleF(DrawnAtStart.Count, 10, 50, 30), Color.Orange));
+    }
+
+    [Fact]
+    public void A_long_frame_shows_the_last_picture_once_more_and_the_next_frame_draws_the_new_one()
+    {
+        Changing changing = null;
+        WindowHost host = null;
+        using (host = new WindowHost(new HostOptions { Width = 160, Height = 90, MaxFrames = 10, MaxFrameRate = 0 },
+                   [new SceneDefinition("changing", _ => { changing = new GameObject("Changing").AddComponent<Changing>(); changing.Host = host; })]))
+        {
+            host.Run();
+            var d = changing.DrawnAtStart;
+            int[] drawnIn = [.. Enumerable.Range(0, d.Count - 1).Select(i => d[i + 1] - d[i])];
+            Assert.Equal(1, drawnIn[3]); // a short frame that changed the picture drew it
+            Assert.Equal(0, drawnIn[4]); // the long one held the last picture
+            Assert.Equal(1, drawnIn[5]); // and the next, long too, drew: never two held running
+            Assert.Equal(1, drawnIn[6]);
         }
     }
 

@@ -64,6 +64,20 @@ public class LocalizatorTests : IDisposable
     }
 
     [Fact]
+    public void A_table_read_ahead_is_what_the_import_shows_and_a_table_changed_since_is_parsed_afresh()
+    {
+        Tables(Body("<Line text=\"Hi\"><EN>Hello</EN></Line>"));
+        Localizator.ReadAhead();
+        Localizator.Init();
+        Assert.Equal("Hello", Localizator.GetString("Hi"));
+
+        Localizator.ReadAhead();
+        Tables(Body("<Line text=\"Hi\"><EN>Hello again</EN></Line>"));
+        Localizator.Init();
+        Assert.Equal("Hello again", Localizator.GetString("Hi"));
+    }
+
+    [Fact]
     public void Configuration_not_loaded_leaves_no_language()
     {
         Tables(Body("<Line text=\"Hi\"><EN>Hello</EN></Line>"));

@@ -7,7 +7,7 @@ using Ridgeline.RoadBundle;
 
 namespace Ridgeline.Game.Tests.Menus;
 
-/// <summary>The mode page's road row: there only when a bundle brought a road, and the choice is kept.</summary>
+/// <summary>The mode page's road row: there only when a bundle brought a road (even one read after the menu), and the choice is kept.</summary>
 public class RoadChoiceTests : IDisposable
 {
     public RoadChoiceTests() => AssetBundleCache.ClearCache();
@@ -23,6 +23,22 @@ public class RoadChoiceTests : IDisposable
         run.Step(2);
         Assert.NotNull(GameObject.Find("SprintForAWhile"));
         Assert.Null(GameObject.Find("RoadRow"));
+    }
+
+    [Fact]
+    public void A_road_read_after_the_menu_was_built_shows_its_row_when_the_mode_page_opens()
+    {
+        using var run = new MenuRun();
+        run.Tap("PlayButton");
+        run.Step(2);
+        Assert.Null(GameObject.Find("RoadRow"));
+        run.Tap("BackButton");
+        run.Step(2);
+        Ridgeline.Game.Content.RoadCatalog.Add(DuskRoad.Layout);
+        run.Tap("PlayButton");
+        run.Step(2);
+        Assert.NotNull(GameObject.Find("RoadRow"));
+        Assert.Equal("Ridgeline Pass", RoadShown());
     }
 
     [Fact]
