@@ -15,10 +15,7 @@ public static class CodeWarmup
     public static int Prepare(Assembly assembly, params string[] namespaces)
     {
         int count = 0;
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-        foreach (var type in types)
+        foreach (var type in TypesOf(assembly))
         {
             if (type.ContainsGenericParameters || type.Namespace == null || !namespaces.Any(n => type.Namespace == n || type.Namespace.StartsWith(n + ".", StringComparison.Ordinal))) continue;
             foreach (var method in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
@@ -38,15 +35,19 @@ public static class CodeWarmup
     public static int LearnBehaviours(Assembly assembly)
     {
         int count = 0;
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-        foreach (var type in types)
+        foreach (var type in TypesOf(assembly))
         {
             if (type.IsAbstract || type.ContainsGenericParameters || !type.IsSubclassOf(typeof(Behaviour))) continue;
             Lifecycle.KindOf(type);
             count++;
         }
         return count;
+    }
+
+    // The types that load; one that does not is left out.
+    static Type[] TypesOf(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
     }
 }
