@@ -62,10 +62,10 @@ public static class Program
             var dataFolder = Application.PersistentDataPath;
             sdks = Task.Run(() =>
             {
+                HouseAdArt.Register(); // their pictures are painted here, not on the main thread
                 Ridgeline.NativeSdk.NativeSdks.RegisterAll(dataFolder);
                 Ridgeline.Engine.Core.CodeWarmup.LearnBehaviours(typeof(Ridgeline.NativeSdk.NativeSdks).Assembly);
             });
-            HouseAdArt.Register();
         }
         if (options.TrackCheck || options.TrackShots != null) sdks.GetAwaiter().GetResult();
         if (options.TrackCheck) return Ridgeline.Game.Tools.TrackCheck.Run(stdout);
