@@ -64,16 +64,14 @@ internal static partial class HostEnvironment
     }
 
     /// <summary>
-    /// Loads what creating an offscreen device loads anyway: the GL libraries, MonoGame's SDL bindings
-    /// and, on a machine with no GPU device nodes, Mesa's software driver (the biggest of them). Run on a
+    /// Loads what creating an offscreen device loads anyway: the GL libraries and, on a machine with no
+    /// GPU device nodes, Mesa's software driver (the biggest of them). Run on a
     /// worker while the rest of start-up goes on, it takes that time off the main thread; each step is
     /// one the device's creation would wait for otherwise, so nothing is loaded that is not used.
     /// </summary>
     public static void LoadOffscreenLibraries()
     {
         PinGraphicsLibraries();
-        try { BindSdl(); }
-        catch (Exception) { } // the host's own start reports any failure
         if (!Directory.Exists("/dev/dri")) LoadGraphicsDriver();
     }
 
