@@ -60,16 +60,23 @@ public class AudioDeviceTests
             long before = device.Underruns;
             lock (Mixer.Main.Sync) Thread.Sleep(300);
             Assert.True(SpinWait.SpinUntil(() => device.Underruns > before, TimeSpan.FromSeconds(20)));
-            Assert.Equal(AudioDevice.QueuedBuffers + 1, device.TargetBuffers);
+            Assert.True(device.TargetBuffers > AudioDevice.QueuedBuffers, $"queue {device.TargetBuffers} after running dry");
             // It plays again in real time: the buffers given follow the clock (a device that never
             // restarted would take them as fast as they are made).
             long fed = device.BuffersSubmitted;
             Thread.Sleep(500);
             double seconds = (device.BuffersSubmitted - fed) * (double)AudioDevice.BufferFrames / Mixer.SampleRate;
             Assert.InRange(seconds, 0.05, 5.0);
-            // A loaded machine may let it run dry again after the restart: each time is counted and grows the queue.
-            long dry = device.Underruns - before;
-            Assert.Equal(Math.Min(AudioDevice.QueuedBuffers + dry, AudioDevice.MaxQueuedBuffers), device.TargetBuffers);
+            // A loaded machine may let it run dry again after the restart: each time is counted and grows the
+            // queue by one buffer (read when no count lands between the reads).
+            long dry = 0;
+            int target = 0;
+            Assert.True(SpinWait.SpinUntil(() =>
+            {
+                dry = device.Underruns - before;
+                target = device.TargetBuffers;
+                return dry == device.Underruns - before && target == Math.Min(AudioDevice.QueuedBuffers + dry, AudioDevice.MaxQueuedBuffers);
+            }, TimeSpan.FromSeconds(2)), $"queue {target} after running dry {dry} times");
         }
         finally { device.Dispose(); }
     }
