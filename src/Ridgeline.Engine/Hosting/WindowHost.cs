@@ -20,7 +20,7 @@ namespace Ridgeline.Engine.Hosting;
 /// scene switch is a frame of its own: no start-up
 /// step makes a frame slow (on a software rasteriser each first draw of a kind compiles shaders). A new
 /// 3D scene's meshes and shader code are readied in slices while the last picture stays up
-/// (<see cref="FrameRenderer.WarmUp"/>). A frame whose own work was long records no picture: the next one does.
+/// (<see cref="FrameRenderer.WarmUp"/>). A frame whose own work was a long spike records no picture: the next one does.
 /// </summary>
 public sealed class WindowHost : IHost
 {
@@ -46,9 +46,12 @@ public sealed class WindowHost : IHost
     public static readonly TimeSpan HeldPictureRefresh = TimeSpan.FromSeconds(0.5);
     // Most of a frame's time (its own work included) that readying a new 3D scene may take.
     static readonly long WarmUpBudget = Stopwatch.Frequency * 12 / 1000;
-    // Frame work beyond which recording the picture waits for the next frame.
+    // Frame work beyond which recording the picture waits for the next frame, when it is also several
+    // times the usual frame's (a spike, not a machine that is slow every frame).
     static readonly long RecordDeferAfter = Stopwatch.Frequency * 16 / 1000;
+    const int SpikeFactor = 3;
     bool _recordDeferred;
+    long _usualWork; // a running average of the frames' work, in timer ticks
 
     public WindowHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
@@ -212,10 +215,12 @@ public sealed class WindowHost : IHost
         }
 
         bool due = _stopAfterDraw || FrameCapture.IsPending || Stopwatch.GetElapsedTime(_lastDrawn) >= HeldPictureRefresh;
-        // A frame whose own work was long (a scene built, plug-ins started) shows the last picture once more
-        // and leaves recording the new one (its first texts and textures) to the next frame; never two running.
+        // A frame whose own work was a long spike (a scene built, plug-ins started) shows the last picture once
+        // more and leaves recording the new one (its first texts and textures) to the next frame; never two running.
+        long work = Stopwatch.GetTimestamp() - frameStart;
         bool deferred = _recordDeferred;
-        _recordDeferred = !due && !deferred && Stopwatch.GetTimestamp() - frameStart > RecordDeferAfter;
+        _recordDeferred = !due && !deferred && work > RecordDeferAfter && work > SpikeFactor * _usualWork;
+        _usualWork += (work - _usualWork) / 8;
         if (_recordDeferred) { HoldPicture(); return; }
         bool changed = _renderer.Record();
         if (_renderer.Waiting && due)

@@ -43,11 +43,12 @@ public class WindowHostTests
     sealed class Changing : Behaviour
     {
         public WindowHost Host;
+        public Func<int, int> SleepMs = frame => frame is 5 or 6 ? 30 : 0; // two long frames running
         public readonly List<int> DrawnAtStart = new();
         protected internal override void Update()
         {
             DrawnAtStart.Add(Host.FramesDrawn);
-            if (DrawnAtStart.Count is 5 or 6) Thread.Sleep(30); // two long frames running
+            if (SleepMs(DrawnAtStart.Count) is > 0 and var ms) Thread.Sleep(ms);
         }
         protected internal override void OnGui() =>
             GuiDrawList.Add(new GuiCommand(GuiCommandKind.FillRect, new RectangleF(DrawnAtStart.Count, 10, 50, 30), Color.Orange));
@@ -68,6 +69,21 @@ public class WindowHostTests
             Assert.Equal(0, drawnIn[4]); // the long one held the last picture
             Assert.Equal(1, drawnIn[5]); // and the next, long too, drew: never two held running
             Assert.Equal(1, drawnIn[6]);
+        }
+    }
+
+    [Fact]
+    public void A_machine_that_is_slow_every_frame_still_draws_every_frame()
+    {
+        Changing changing = null;
+        WindowHost host = null;
+        using (host = new WindowHost(new HostOptions { Width = 160, Height = 90, MaxFrames = 12, MaxFrameRate = 0 },
+                   [new SceneDefinition("changing", _ => { changing = new GameObject("Changing").AddComponent<Changing>(); changing.Host = host; changing.SleepMs = _ => 20; })]))
+        {
+            host.Run();
+            var d = changing.DrawnAtStart;
+            // Once the usual frame is known to be slow, no frame is held for being slow.
+            Assert.All(Enumerable.Range(6, d.Count - 7), i => Assert.Equal(1, d[i + 1] - d[i]));
         }
     }
 
