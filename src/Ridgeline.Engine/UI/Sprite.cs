@@ -36,6 +36,8 @@ public sealed class Sprite
     public int Width { get; }
     public int Height { get; }
     public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+    /// <summary>The corner radius of a rounded shape, in sprite pixels (0 when square or not known); a focus ring follows it.</summary>
+    public float CornerRadius { get; init; }
     public float Aspect => (float)Width / Height;
 
     /// <summary>The generated pixels (straight alpha), or null for a texture-backed sprite.</summary>

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Ridgeline.Engine.Platform;
 using Ridgeline.Engine.Rendering;
+using Ridgeline.Engine.UI.Shapes;
 using RectangleF = System.Drawing.RectangleF;
 
 namespace Ridgeline.Engine.UI;
@@ -97,7 +98,7 @@ public sealed class UiRenderer : IDisposable
                 }
             }
             // Over everything else of its canvas, so nothing on the control hides it.
-            if (ringHere) DrawFocusRing(ring.RectTransform);
+            if (ringHere) DrawFocusRing(ring);
         }
         CloseBatch();
     }
@@ -105,24 +106,33 @@ public sealed class UiRenderer : IDisposable
     static readonly Color RingDark = new(10, 14, 26, 200);
     static readonly Color RingLight = new(255, 214, 90);
 
-    /// <summary>A frame just outside the control: a dark edge and a gently pulsing gold line, readable on any background.</summary>
-    void DrawFocusRing(RectTransform rt)
+    /// <summary>
+    /// A frame just outside the control that follows its corners (a round button gets a round ring): a dark
+    /// edge and a gently pulsing gold line, readable on any background.
+    /// </summary>
+    void DrawFocusRing(Graphic target)
     {
         SetClip(false, default);
+        var rt = target.RectTransform;
+        var r = rt.Rect;
+        float corner = target is Image { Sprite: { CornerRadius: > 0f } sprite } ? sprite.CornerRadius * r.Width / sprite.Width : 0f;
         float pulse = 0.8f + 0.2f * MathF.Sin(Ridgeline.Engine.Timing.Time.UnscaledTime * 5f);
-        var light = new Color(RingLight, pulse);
-        Frame(rt, rt.Rect, 20f, 16f, RingDark);
-        Frame(rt, rt.Rect, 17f, 10f, light);
+        Frame(rt, r, 20f, 16f, corner, RingDark, ref _ringDark);
+        Frame(rt, r, 17f, 10f, corner, new Color(RingLight, pulse), ref _ringLight);
     }
 
-    void Frame(RectTransform rt, UiRect r, float margin, float thickness, Color color)
+    // The two frames' sprites, kept for the control they were made for: no sprite lookup in frames where the ring stays put.
+    (Sprite Sprite, int W, int H, float Radius) _ringDark, _ringLight;
+
+    void Frame(RectTransform rt, UiRect r, float margin, float thickness, float corner, Color color, ref (Sprite Sprite, int W, int H, float Radius) kept)
     {
-        var src = new Rectangle(0, 0, 1, 1);
-        float x0 = r.X - margin, y0 = r.Y - margin, w = r.Width + 2 * margin, h = r.Height + 2 * margin;
-        DrawQuad(rt, new UiRect(x0, y0 + h - thickness, w, thickness), _white, src, color);
-        DrawQuad(rt, new UiRect(x0, y0, w, thickness), _white, src, color);
-        DrawQuad(rt, new UiRect(x0, y0 + thickness, thickness, h - 2 * thickness), _white, src, color);
-        DrawQuad(rt, new UiRect(x0 + w - thickness, y0 + thickness, thickness, h - 2 * thickness), _white, src, color);
+        int w = Math.Max(1, (int)MathF.Ceiling(r.Width + 2 * margin)), h = Math.Max(1, (int)MathF.Ceiling(r.Height + 2 * margin));
+        float radius = MathF.Round(corner + margin);
+        if (kept.Sprite == null || kept.W != w || kept.H != h || kept.Radius != radius)
+            kept = (ShapeSprites.RoundedFrame(w, h, radius, thickness), w, h, radius);
+        var tex = kept.Sprite.GetTexture(_device);
+        if (tex == null) return; // still being painted: the picture waits for it
+        DrawQuad(rt, new UiRect(r.X - margin, r.Y - margin, r.Width + 2 * margin, r.Height + 2 * margin), tex, new Rectangle(0, 0, tex.Width, tex.Height), color);
     }
 
     // ---- batch and clip state ----

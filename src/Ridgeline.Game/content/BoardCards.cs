@@ -16,11 +16,13 @@ public static class BoardCards
     public static Sprite ForNumber(int number) => _all[BoardLooks.ForNumber(number).Number - 1].Value;
 
     static Sprite Make(BoardLook look) =>
-        new($"BoardCard{look.Number}", Size, Size, () => { var c = new PixelCanvas(Size, Size); Paint(c, look); return c.Pixels; });
+        new($"BoardCard{look.Number}", Size, Size, () => { var c = new PixelCanvas(Size, Size); Paint(c, look); return c.Pixels; }) { CornerRadius = CornerRadius };
+
+    const float CornerRadius = 32;
 
     static void Paint(PixelCanvas c, BoardLook b)
     {
-        c.FillRoundedRect(0, 0, Size, Size, 32, UiPalette.CardBack, c.VerticalGradient(new Color(46, 60, 88), new Color(24, 30, 46)));
+        c.FillRoundedRect(0, 0, Size, Size, CornerRadius, UiPalette.CardBack, c.VerticalGradient(new Color(46, 60, 88), new Color(24, 30, 46)));
 
         // The deck runs corner to corner; wheels stick out on both sides near each end.
         var a = new Vector2(56, 200); var z = new Vector2(200, 56);

@@ -16,7 +16,7 @@ public static class RiderPortraits
     public static Sprite ForNumber(int number) => _all[RiderLooks.ForNumber(number).Number - 1].Value;
 
     static Sprite Make(RiderLook look) =>
-        new($"Portrait{look.Number}", Size, Size, () => { var c = new PixelCanvas(Size, Size); Paint(c, look); return c.Pixels; });
+        new($"Portrait{look.Number}", Size, Size, () => { var c = new PixelCanvas(Size, Size); Paint(c, look); return c.Pixels; }) { CornerRadius = Size / 2f };
 
     static Color Shade(Color c, float f) => new((byte)Math.Clamp(c.R * f, 0, 255), (byte)Math.Clamp(c.G * f, 0, 255), (byte)Math.Clamp(c.B * f, 0, 255), c.A);
 

@@ -98,7 +98,7 @@ public static class MenuWidgets
             var c = new PixelCanvas(width, height);
             c.FillRoundedRect(0, 0, width, height, radius, top, c.VerticalGradient(top, bottom));
             return c.Pixels;
-        });
+        }) { CornerRadius = radius };
 
     /// <summary>
     /// Localises every label below <paramref name="root"/> now, hidden pages included, so a page

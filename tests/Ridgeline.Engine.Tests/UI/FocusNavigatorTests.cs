@@ -254,5 +254,29 @@ public class FocusRingDrawingTests
         Assert.True(Gold(At(40 - 10, 90)), $"beside: {At(30, 90)}");
         Assert.False(Gold(At(160 + 80, 70 - 10)));       // nothing round the other button
         Assert.False(Gold(At(80, 90)));                   // the control itself is not covered
+        Assert.True(Gold(At(40 - 10, 70 - 10)), $"corner: {At(30, 60)}"); // a square control's ring keeps its corners
+    }
+
+    [Fact]
+    public void A_round_control_gets_a_round_ring()
+    {
+        using var host = new HeadlessHost(new HostOptions { Width = 320, Height = 180 }, [new SceneDefinition("ui", _ =>
+        {
+            var canvas = Ui.Canvas("Canvas");
+            canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+            Ui.Button(Ui.Element("Round", canvas.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80)),
+                Ridgeline.Engine.UI.Shapes.ShapeSprites.Circle(80, Color.White), Color.Black);
+        })]);
+        host.Boot();
+        host.Step();
+        FocusNavigator.Focus(Ridgeline.Engine.Core.GameObject.Find("Round").GetComponent<Button>());
+        var px = host.DrawAndReadPixels(out int w, out _);
+        Color At(int x, int y) => px[y * w + x];
+        bool Gold(Color c) => c.R > 180 && c.G > 140 && c.B < 120;
+
+        // Round spans x 120..200, y 50..130; the gold line lies 7..17 pixels outside its circle.
+        Assert.True(Gold(At(160, 50 - 10)), $"above: {At(160, 40)}");
+        Assert.True(Gold(At(200 + 10, 90)), $"beside: {At(210, 90)}");
+        Assert.False(Gold(At(120 - 10, 50 - 10)), $"corner: {At(110, 40)}"); // off the circle's ring
     }
 }
