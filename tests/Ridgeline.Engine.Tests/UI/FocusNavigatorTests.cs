@@ -232,51 +232,48 @@ public class FocusNavigatorTests
 [Collection("Graphics")]
 public class FocusRingDrawingTests
 {
-    [Fact]
-    public void The_ring_is_drawn_round_the_focused_control_only()
+    // A 320×180 picture of the buttons the canvas gets, with the named one focused; gold where the ring's line is.
+    static Func<int, int, bool> GoldAt(Action<RectTransform> buttons, string focused)
     {
         using var host = new HeadlessHost(new HostOptions { Width = 320, Height = 180 }, [new SceneDefinition("ui", _ =>
         {
             var canvas = Ui.Canvas("Canvas");
             canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
-            Ui.Button(Ui.Element("Left", canvas.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-80, 0), new Vector2(80, 40)), null, Color.Black);
-            Ui.Button(Ui.Element("Right", canvas.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(80, 0), new Vector2(80, 40)), null, Color.Black);
+            buttons(canvas.RectTransform);
         })]);
         host.Boot();
         host.Step();
-        FocusNavigator.Focus(Ridgeline.Engine.Core.GameObject.Find("Left").GetComponent<Button>());
+        FocusNavigator.Focus(Ridgeline.Engine.Core.GameObject.Find(focused).GetComponent<Button>());
         var px = host.DrawAndReadPixels(out int w, out _);
-        Color At(int x, int y) => px[y * w + x];
-        bool Gold(Color c) => c.R > 180 && c.G > 140 && c.B < 120;
+        return (x, y) => px[y * w + x] is var c && c.R > 180 && c.G > 140 && c.B < 120;
+    }
+
+    [Fact]
+    public void The_ring_is_drawn_round_the_focused_control_only()
+    {
+        var gold = GoldAt(root =>
+        {
+            Ui.Button(Ui.Element("Left", root, new Vector2(0.5f, 0.5f), new Vector2(-80, 0), new Vector2(80, 40)), null, Color.Black);
+            Ui.Button(Ui.Element("Right", root, new Vector2(0.5f, 0.5f), new Vector2(80, 0), new Vector2(80, 40)), null, Color.Black);
+        }, "Left");
 
         // Left spans x 40..120, y 70..110; the ring's gold line lies 7..17 pixels outside it.
-        Assert.True(Gold(At(80, 70 - 10)), $"above: {At(80, 60)}");
-        Assert.True(Gold(At(40 - 10, 90)), $"beside: {At(30, 90)}");
-        Assert.False(Gold(At(160 + 80, 70 - 10)));       // nothing round the other button
-        Assert.False(Gold(At(80, 90)));                   // the control itself is not covered
-        Assert.True(Gold(At(40 - 10, 70 - 10)), $"corner: {At(30, 60)}"); // a square control's ring keeps its corners
+        Assert.True(gold(80, 70 - 10), "above");
+        Assert.True(gold(40 - 10, 90), "beside");
+        Assert.False(gold(160 + 80, 70 - 10));     // nothing round the other button
+        Assert.False(gold(80, 90));                 // the control itself is not covered
+        Assert.True(gold(40 - 10, 70 - 10), "corner"); // a square control's ring keeps its corners
     }
 
     [Fact]
     public void A_round_control_gets_a_round_ring()
     {
-        using var host = new HeadlessHost(new HostOptions { Width = 320, Height = 180 }, [new SceneDefinition("ui", _ =>
-        {
-            var canvas = Ui.Canvas("Canvas");
-            canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
-            Ui.Button(Ui.Element("Round", canvas.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80)),
-                Ridgeline.Engine.UI.Shapes.ShapeSprites.Circle(80, Color.White), Color.Black);
-        })]);
-        host.Boot();
-        host.Step();
-        FocusNavigator.Focus(Ridgeline.Engine.Core.GameObject.Find("Round").GetComponent<Button>());
-        var px = host.DrawAndReadPixels(out int w, out _);
-        Color At(int x, int y) => px[y * w + x];
-        bool Gold(Color c) => c.R > 180 && c.G > 140 && c.B < 120;
+        var gold = GoldAt(root => Ui.Button(Ui.Element("Round", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80)),
+            Ridgeline.Engine.UI.Shapes.ShapeSprites.Circle(80, Color.White), Color.Black), "Round");
 
         // Round spans x 120..200, y 50..130; the gold line lies 7..17 pixels outside its circle.
-        Assert.True(Gold(At(160, 50 - 10)), $"above: {At(160, 40)}");
-        Assert.True(Gold(At(200 + 10, 90)), $"beside: {At(210, 90)}");
-        Assert.False(Gold(At(120 - 10, 50 - 10)), $"corner: {At(110, 40)}"); // off the circle's ring
+        Assert.True(gold(160, 50 - 10), "above");
+        Assert.True(gold(200 + 10, 90), "beside");
+        Assert.False(gold(120 - 10, 50 - 10), "corner"); // off the circle's ring
     }
 }
