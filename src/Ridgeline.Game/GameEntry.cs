@@ -33,16 +33,10 @@ public static class GameEntry
                        new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Prohibit, XmlResolver = null }))
                 while (xml.Read()) { }
             // First uses the boot and the menu would otherwise pay for in a frame: the system's hashing library
-            // (the bundle cache's folder names), the memory size, the text-key pattern and the string tables' reader.
+            // (the bundle cache's folder names), the memory size and the text-key pattern.
             System.Security.Cryptography.SHA256.HashData(new byte[1]);
             _ = Ridgeline.Engine.Platform.SystemInfo.SystemMemorySize;
             System.Text.RegularExpressions.Regex.Replace("[a]", Ridgeline.Game.Localisation.Localizator.KeyPattern, m => m.Value, System.Text.RegularExpressions.RegexOptions.CultureInvariant);
-            try
-            {
-                var table = Path.Combine(Ridgeline.Engine.Resources.ResourceStore.FileRoot, "loc.xml");
-                if (File.Exists(table)) Ridgeline.Game.Localisation.StringTableReader.Read(File.ReadAllText(table));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Xml.XmlException) { } // the menu reports it
             Ridgeline.Engine.Core.CodeWarmup.Prepare(typeof(GameEntry).Assembly, "CustomCode", "ZelConfigsParser", "ZelEvents", "ZelLogging",
                 "Ridgeline.Game.Menus", "Ridgeline.Game.Scenes", "Ridgeline.Game.Fueling", "Ridgeline.Game.Localisation", "Ridgeline.Game.Frame", "Ridgeline.Game.Audio");
             Ridgeline.Engine.Core.CodeWarmup.Prepare(typeof(Ridgeline.Engine.Core.GameObject).Assembly, "Ridgeline.Engine.UI", "Ridgeline.Engine.Core");

@@ -38,9 +38,8 @@ public static class Program
         if (options.Quality is int quality) Ridgeline.Game.Frame.GraphicsSettings.RunLevel = Math.Min(quality, QualitySettings.Levels.Count - 1);
         bool window = !options.Headless && !options.TrackCheck && options.TrackShots == null && options.LayoutShots == null;
         if (window && WindowHost.NoDisplayReason() is { } noDisplay) { stderr.WriteLine(noDisplay); return 1; }
-        if (options.Headless) HeadlessHost.LoadLibrariesAhead();
-        // What the window needs before it exists is made on a worker meanwhile.
-        if (window) WindowStartup.Begin();
+        // What the window or the offscreen device needs before it exists is made on workers meanwhile.
+        if (window || options.Headless) HostStartup.Begin(window);
         // One game per data folder, taken before anything there is read or written (store, logs, SDK state).
         using var folderLock = DataFolderLock.Acquire(Application.PersistentDataPath, out var inUse);
         if (folderLock == null)
@@ -81,7 +80,7 @@ public static class Program
         else
         {
             // Configuration is checked before any window opens.
-            if (!GameEntry.Preflight(out var error)) { Settle(sdks); WindowStartup.Finish(); stderr.WriteLine(error); return 1; }
+            if (!GameEntry.Preflight(out var error)) { Settle(sdks); HostStartup.Finish(); stderr.WriteLine(error); return 1; }
             buildList = GameEntry.BuildList is { Length: > 0 } list ? list : DemoScene.BuildList;
             GameEntry.WarmUp();
             // A headless run without a screenshot never draws: the race's trees and rocks (no colliders) are left out,

@@ -26,46 +26,14 @@ public sealed class HeadlessHost : IHost
     readonly ManualClock _manual;
     bool _disposed;
 
-    static readonly object Ahead = new();
-    static Thread _monoGameAhead;
-
-    /// <summary>
-    /// Starts, on threads of their own, the first touch of MonoGame (binding its SDL calls and its UI-thread
-    /// field) and loading the native libraries an offscreen device needs, so a host made later finds them
-    /// done; call it as early as start-up knows the run is headless. The host waits for the MonoGame part
-    /// before it claims MonoGame for its own thread.
-    /// </summary>
-    public static void LoadLibrariesAhead()
-    {
-        lock (Ahead)
-        {
-            if (_monoGameAhead != null) return;
-            _monoGameAhead = Start(() => { HostEnvironment.ClaimUiThread(); HostEnvironment.BindSdl(); });
-            Start(HostEnvironment.LoadOffscreenLibraries);
-        }
-    }
-
-    // Threads of their own: the thread pool is still starting this early and would start them late.
-    static Thread Start(Action part)
-    {
-        var thread = new Thread(() =>
-        {
-            try { part(); }
-            catch (Exception) { } // the host meets the same failure on its own thread and reports it
-        }) { IsBackground = true, Name = "Headless start-up" };
-        thread.Start();
-        return thread;
-    }
-
     public HeadlessHost(HostOptions options, IEnumerable<SceneDefinition> buildList)
     {
         _options = options ?? new HostOptions();
         // Finding and reading the font overlaps with starting SDL and GL.
         var fonts = Task.Run(() => Fonts.Load(_options.FontPath));
         HostEnvironment.PrepareHeadless();
-        Thread ahead;
-        lock (Ahead) ahead = _monoGameAhead;
-        ahead?.Join();
+        // The start-up threads touch MonoGame, so this thread claims it after them.
+        HostStartup.Finish();
         HostEnvironment.ClaimUiThread();
         HostEnvironment.PinGraphicsLibraries();
         _game = new HostGame(_options, headless: true);

@@ -63,18 +63,6 @@ internal static partial class HostEnvironment
         }
     }
 
-    /// <summary>
-    /// Loads what creating an offscreen device loads anyway: the GL libraries and, on a machine with no
-    /// GPU device nodes, Mesa's software driver (the biggest of them). Run on a
-    /// worker while the rest of start-up goes on, it takes that time off the main thread; each step is
-    /// one the device's creation would wait for otherwise, so nothing is loaded that is not used.
-    /// </summary>
-    public static void LoadOffscreenLibraries()
-    {
-        PinGraphicsLibraries();
-        if (!Directory.Exists("/dev/dri")) LoadGraphicsDriver();
-    }
-
     // MonoGame's SDL binding loads the library and looks up every call in its static constructors.
     internal static void BindSdl()
     {

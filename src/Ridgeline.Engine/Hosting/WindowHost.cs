@@ -59,7 +59,7 @@ public sealed class WindowHost : IHost
         _buildList = buildList?.ToList() ?? [];
         _fonts = Task.Run(() => Fonts.Load(_options.FontPath));
         // The start-up workers touch MonoGame, so this thread claims it after them.
-        WindowStartup.Finish();
+        HostStartup.Finish();
         HostEnvironment.ClaimUiThread();
         HostEnvironment.PinGraphicsLibraries();
         _game = new HostGame(_options, headless: false);
@@ -167,7 +167,7 @@ public sealed class WindowHost : IHost
     // take the time again (tens of milliseconds) to find none.
     static void StartSound()
     {
-        if (WindowStartup.FoundNoSoundDevice) AudioDevice.ReportNoDevice();
+        if (HostStartup.FoundNoSoundDevice) AudioDevice.ReportNoDevice();
         else AudioDevice.Open();
     }
 

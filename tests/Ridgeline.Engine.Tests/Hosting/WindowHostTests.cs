@@ -92,8 +92,8 @@ public class WindowHostTests
     [Fact]
     public void A_host_made_after_the_start_up_threads_owns_MonoGame_and_draws()
     {
-        WindowStartup.Begin();
-        WindowStartup.Finish(); // all of it done on the other threads first
+        HostStartup.Begin(window: true);
+        HostStartup.Finish(); // all of it done on the other threads first
         using var host = new WindowHost(new HostOptions { Width = 160, Height = 90, MaxFrames = 5, MaxFrameRate = 0 },
             [new SceneDefinition("still", _ => new GameObject("Still").AddComponent<Still>())]);
         host.Run();

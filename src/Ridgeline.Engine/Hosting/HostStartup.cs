@@ -5,13 +5,13 @@ using Ridgeline.Engine.Audio;
 namespace Ridgeline.Engine.Hosting;
 
 /// <summary>
-/// The part of opening a window that needs no window: the first touch of MonoGame, binding its SDL
-/// calls, loading the libraries SDL and the graphics driver open, and opening MonoGame's sound device.
-/// Started on threads of its own as the process starts, so it runs while the log and the configuration
-/// are read; the window host waits for it before it makes the game object, which then finds it done.
-/// Every part is what MonoGame would do itself a moment later on the main thread, in the same way.
+/// The part of starting a host that needs no window: the first touch of MonoGame (binding its SDL calls
+/// and its UI-thread field), loading the libraries SDL and the graphics driver open, and, for a window,
+/// opening MonoGame's sound device. Started on threads of its own as the process starts, so it runs while
+/// the log and the configuration are read; the host waits for it before it makes the game object, which
+/// then finds it done. Every part is what MonoGame would do itself a moment later on the main thread.
 /// </summary>
-public static class WindowStartup
+public static class HostStartup
 {
     static readonly object Gate = new();
     static Thread[] _running;
@@ -23,8 +23,8 @@ public static class WindowStartup
         "libXss.so.1", "libXrender.so.1", "libxkbcommon.so.0", "libudev.so.1", "libdbus-1.so.3",
     ];
 
-    /// <summary>Starts the preparation once; later calls do nothing.</summary>
-    public static void Begin()
+    /// <summary>Starts the preparation once, for a window or for an offscreen (headless) device; later calls do nothing.</summary>
+    public static void Begin(bool window)
     {
         lock (Gate)
         {
@@ -32,8 +32,8 @@ public static class WindowStartup
             // Threads of their own: the thread pool is still starting at this point and would start them late.
             // Loading libraries touches no MonoGame state, so nothing waits for it: a library still being
             // loaded when SDL asks for it is simply waited for by the system's loader.
-            _running = [Start(BindMonoGame), Start(OpenSound)];
-            Start(LoadLibraries);
+            _running = window ? [Start(BindMonoGame), Start(OpenSound)] : [Start(BindMonoGame)];
+            Start(() => LoadLibraries(window));
         }
     }
 
@@ -51,7 +51,7 @@ public static class WindowStartup
         {
             try { part(); }
             catch (Exception) { } // MonoGame meets the same failure on the main thread and reports it
-        }) { IsBackground = true, Name = "Window start-up" };
+        }) { IsBackground = true, Name = "Host start-up" };
         thread.Start();
         return thread;
     }
@@ -64,12 +64,13 @@ public static class WindowStartup
         HostEnvironment.BindSdl();
     }
 
-    static void LoadLibraries()
+    static void LoadLibraries(bool window)
     {
         HostEnvironment.PinGraphicsLibraries();
-        if (OperatingSystem.IsLinux())
+        if (window && OperatingSystem.IsLinux())
             foreach (var name in SdlLibraries) NativeLibrary.TryLoad(name, out _);
-        HostEnvironment.LoadGraphicsDriver();
+        // Offscreen, a machine with GPU device nodes does not use Mesa's software driver.
+        if (window || !Directory.Exists("/dev/dri")) HostEnvironment.LoadGraphicsDriver();
     }
 
     // MonoGame opens its sound device while it makes the game object; made first here, that finds it open.
